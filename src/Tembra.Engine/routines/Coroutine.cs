@@ -1,0 +1,46 @@
+using System.Collections;
+
+namespace Vesk.Engine;
+
+/// <summary>Handle of a running routine; yield it to wait for the routine's end, pass it to StopCoroutine to end it.</summary>
+public sealed class Coroutine
+{
+    internal readonly Stack<IEnumerator> stack = new();
+    internal object? waitingOn;
+    internal double waitUntilSeconds;
+
+    internal Coroutine(Component owner) => this.owner = owner;
+
+    internal Component owner;
+    public bool isRunning { get; internal set; } = true;
+}
+
+/// <summary>Something a routine can yield that decides itself when the routine goes on.</summary>
+public interface IYieldInstruction
+{
+    bool KeepWaiting { get; }
+}
+
+/// <summary>Waits the given number of scaled seconds.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float seconds { get; } = seconds;
+}
+
+/// <summary>Waits the given number of real seconds, ignoring the time scale.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float seconds { get; } = seconds;
+}
+
+/// <summary>Waits until the predicate is true; checked once per frame.</summary>
+public sealed class WaitUntil(Func<bool> predicate) : IYieldInstruction
+{
+    public bool KeepWaiting => !predicate();
+}
+
+/// <summary>Waits while the predicate is true; checked once per frame.</summary>
+public sealed class WaitWhile(Func<bool> predicate) : IYieldInstruction
+{
+    public bool KeepWaiting => predicate();
+}

@@ -1,0 +1,56 @@
+namespace Vesk.Engine;
+
+/// <summary>Frame timing of the current world, fed by its <see cref="IClock"/>.</summary>
+public static class Time
+{
+    internal static IClock clock = new ManualClock();
+    internal static double startSeconds;
+    private static double lastFrameSeconds;
+    private static bool firstFrame = true;
+
+    /// <summary>Largest delta a single frame may report, so a stall does not teleport the game.</summary>
+    public static float maximumDeltaTime = 1f / 3f;
+
+    public static int frameCount { get; private set; }
+    public static float deltaTime { get; private set; }
+    public static float unscaledDeltaTime { get; private set; }
+    public static float smoothDeltaTime { get; private set; }
+    /// <summary>Scaled seconds since the world started.</summary>
+    public static float time { get; private set; }
+    public static double timeAsDouble { get; private set; }
+    public static float unscaledTime { get; private set; }
+    public static float timeScale { get; set; } = 1f;
+
+    /// <summary>Real seconds since start-up, read live from the clock (so budgets within a frame work).</summary>
+    public static float realtimeSinceStartup => (float)(clock.Seconds - startSeconds);
+    public static double realtimeSinceStartupAsDouble => clock.Seconds - startSeconds;
+
+    internal static void Reset(IClock newClock)
+    {
+        clock = newClock;
+        startSeconds = newClock.Seconds;
+        lastFrameSeconds = startSeconds;
+        firstFrame = true;
+        frameCount = 0;
+        deltaTime = unscaledDeltaTime = smoothDeltaTime = 0;
+        time = unscaledTime = 0;
+        timeAsDouble = 0;
+        timeScale = 1f;
+    }
+
+    internal static void BeginFrame()
+    {
+        var now = clock.Seconds;
+        var raw = firstFrame ? 0 : now - lastFrameSeconds;
+        firstFrame = false;
+        lastFrameSeconds = now;
+        var unscaled = (float)Math.Min(raw, maximumDeltaTime);
+        unscaledDeltaTime = unscaled;
+        deltaTime = unscaled * timeScale;
+        smoothDeltaTime = frameCount == 0 ? deltaTime : smoothDeltaTime + (deltaTime - smoothDeltaTime) * 0.2f;
+        timeAsDouble += deltaTime;
+        time = (float)timeAsDouble;
+        unscaledTime += unscaled;
+        frameCount++;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Vesk.Tembra.Tools;
+
+public static class RenderCommand
+{
+    public static int Run(string[] args)
+    {
+        Console.Error.WriteLine("not built yet");
+        return args.Length >= 0 ? 0 : 1;
+    }
+}
