@@ -71,6 +71,22 @@ public static class App
             var candidate = Path.Combine(dir.FullName, "resources");
             if (Directory.Exists(candidate)) return candidate;
         }
+        // Builds outside the source tree (tests, benchmarks) still find the tree they were built from.
+        var root = typeof(App).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .OfType<System.Reflection.AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "TembraRepoRoot")?.Value;
+        if (!string.IsNullOrEmpty(root) && Directory.Exists(Path.Combine(root, "resources"))) return Path.Combine(root, "resources");
         return Path.Combine(AppContext.BaseDirectory, "resources");
+    }
+
+    /// <summary>The source tree the program was built from, when it still exists (tools and tests use it).</summary>
+    public static string? RepoRoot
+    {
+        get
+        {
+            var res = FindResources();
+            var parent = Path.GetDirectoryName(res);
+            return parent != null && File.Exists(Path.Combine(parent, "Tembra.sln")) ? parent : null;
+        }
     }
 }
