@@ -1,0 +1,118 @@
+using Vesk.Engine;
+
+namespace Vesk.Tembra;
+
+/// <summary>
+/// Turns the bytes of a Standard MIDI File into a <see cref="MidiData"/>: one tempo, the time-signature
+/// denominator, the resolution and one note list per track. The whole song is timed at its first tempo.
+/// </summary>
+public static class MidiParser
+{
+    private const int DEFAULT_MICROSECONDS_PER_QUARTER = 500_000;
+
+    /// <summary>The file reader; tests and tools may put another one in its place.</summary>
+    public static IMidiFileReader reader = new NAudioMidiFileReader();
+
+    /// <summary>
+    /// Fills <paramref name="levelData"/> from the file. With <paramref name="tracksToParse"/> only the listed tracks
+    /// get note lists; with null every track does. A file that cannot be read (not a MIDI file, truncated, damaged,
+    /// or timed in SMPTE frames) logs a warning, leaves <paramref name="levelData"/> untouched and gives false.
+    /// </summary>
+    public static bool ParseNotesData(byte[]? midiData, MidiData levelData, List<int>? tracksToParse = null)
+    {
+        ArgumentNullException.ThrowIfNull(levelData);
+        if (midiData == null || midiData.Length == 0)
+        {
+            Log.Warning("MIDI file rejected: no data");
+            return false;
+        }
+        MidiFileContent file;
+        try
+        {
+            file = reader.Read(midiData);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Warning(e.Message);
+            return false;
+        }
+        int ticksPerQuarter = file.ticksPerQuarterNote;
+        if (ticksPerQuarter <= 0)
+        {
+            // Zero or SMPTE frame timing has no quarter-note resolution to time notes with.
+            Log.Warning($"MIDI file rejected: unsupported division {ticksPerQuarter}");
+            return false;
+        }
+
+        var signatures = file.FindMetaEvents(MidiFileEvent.META_TIME_SIGNATURE);
+        int denominator = signatures.Count > 0 && signatures[0].data is { Length: >= 2 } sig ? sig[1] : 2;
+
+        // A tempo of 0 is damage, not a tempo; the first usable tempo event counts.
+        int microsecondsPerQuarter = 0;
+        foreach (var tempo in file.FindMetaEvents(MidiFileEvent.META_TEMPO))
+        {
+            if (tempo.tempo <= 0) continue;
+            microsecondsPerQuarter = tempo.tempo;
+            break;
+        }
+        float beatsPerMinute;
+        if (microsecondsPerQuarter > 0)
+        {
+            double quarterBpm = 60_000_000 / microsecondsPerQuarter; // integer division first
+            beatsPerMinute = (float)Math.Round(Math.Pow(2, denominator) * 0.25 * quarterBpm, MidpointRounding.ToEven);
+        }
+        else
+        {
+            microsecondsPerQuarter = DEFAULT_MICROSECONDS_PER_QUARTER;
+            beatsPerMinute = 120;
+        }
+        float secondsPerTick = ((float)microsecondsPerQuarter / 1_000_000f) / ticksPerQuarter;
+
+        var notes = new Dictionary<int, List<NoteData>>();
+        for (int t = 0; t < file.tracks.Count; t++)
+        {
+            if (tracksToParse != null && !tracksToParse.Contains(t)) continue;
+            notes[t] = ExtractTrack(file.tracks[t], secondsPerTick);
+        }
+
+        levelData.beatsPerMinute = beatsPerMinute;
+        levelData.denominator = denominator;
+        levelData.deltaTickPerQuarterNote = ticksPerQuarter;
+        levelData.notesData = notes;
+        return true;
+    }
+
+    /// <summary>
+    /// Pairs note-ons with note-offs by key alone (channels share a key's stack), last opened first closed.
+    /// Notes come out in the order of their note-offs; a note-off with nothing open is skipped.
+    /// </summary>
+    private static List<NoteData> ExtractTrack(MidiFileEvent[] events, float secondsPerTick)
+    {
+        var list = new List<NoteData>(events.Length / 2);
+        var open = new Stack<MidiFileEvent>?[256];
+        foreach (var e in events)
+        {
+            if (e.kind == MidiEventKind.NoteOn)
+            {
+                (open[e.data1] ??= new Stack<MidiFileEvent>()).Push(e);
+            }
+            else if (e.kind == MidiEventKind.NoteOff)
+            {
+                var stack = open[e.data1];
+                if (stack == null || stack.Count == 0) continue;
+                var on = stack.Pop();
+                int ticks = unchecked((int)(e.tick - on.tick));
+                list.Add(new NoteData
+                {
+                    tickAppear = unchecked((int)on.tick),
+                    durationInTick = ticks,
+                    duration = ticks > 0 ? secondsPerTick * ticks : 0f,
+                    timeAppear = secondsPerTick * on.tick,
+                    volume = on.data2 / 127f,
+                    nodeID = on.data1,
+                });
+            }
+        }
+        return list;
+    }
+}

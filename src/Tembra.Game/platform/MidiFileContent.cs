@@ -1,0 +1,27 @@
+namespace Vesk.Tembra;
+
+/// <summary>A Standard MIDI File as read by an <see cref="IMidiFileReader"/>: its resolution and its tracks in file order.</summary>
+public sealed class MidiFileContent
+{
+    public MidiFileContent(short ticksPerQuarterNote, IReadOnlyList<MidiFileEvent[]> tracks)
+    {
+        this.ticksPerQuarterNote = ticksPerQuarterNote;
+        this.tracks = tracks;
+    }
+
+    /// <summary>The header's division field read as a signed 16-bit number (negative means SMPTE timing).</summary>
+    public short ticksPerQuarterNote { get; }
+
+    /// <summary>Every track's events in file order.</summary>
+    public IReadOnlyList<MidiFileEvent[]> tracks { get; }
+
+    /// <summary>All meta events of one kind across the file: tracks in file order, events in order within each track.</summary>
+    public List<MidiFileEvent> FindMetaEvents(byte metaType)
+    {
+        var found = new List<MidiFileEvent>();
+        foreach (var track in tracks)
+            foreach (var e in track)
+                if (e.kind == MidiEventKind.Meta && e.metaType == metaType) found.Add(e);
+        return found;
+    }
+}
