@@ -1,11 +1,16 @@
+using System.Numerics;
+
 namespace Vesk.Engine;
 
 /// <summary>
-/// Runs the game loop without a window or sound device on a manual clock: each <see cref="Step"/>
-/// advances exactly one frame of 1/60 s (or the given time).
+/// Runs the game loop without a window or sound device on a manual clock: each <see cref="Step()"/>
+/// advances exactly one frame of 1/60 s (or the given time). Touches can be fed at once or scripted
+/// for later frames; the last frame's draw list stays available for inspection.
 /// </summary>
 public sealed class HeadlessHost
 {
+    private readonly List<(int frame, Action action)> scheduled = new();
+
     public HeadlessHost(string? dataDir = null, string? resourcesDir = null, int frameRate = 60)
     {
         if (dataDir != null) App.persistentDataPath = dataDir;
@@ -14,17 +19,37 @@ public sealed class HeadlessHost
         Clock = new ManualClock();
         World = World.Create(Clock);
         App.ResetForWorld();
+        Input = InputState.Current;
+        Renderer = Renderer.Current;
     }
 
     public ManualClock Clock { get; }
     public World World { get; }
     public double FrameSeconds { get; }
+    public InputState Input { get; }
+    public Renderer Renderer { get; }
+
+    /// <summary>The draw list of the last frame.</summary>
+    public DrawList DrawList => Renderer.List;
+
+    /// <summary>Frames run by this host so far.</summary>
+    public int Frame { get; private set; }
+
+    /// <summary>Called after every frame, in order (the audio host renders its buffer here).</summary>
+    public List<Action> AfterStep { get; } = new();
+
+    /// <summary>Called before every frame, in order, after the clock moved.</summary>
+    public List<Action> BeforeStep { get; } = new();
 
     /// <summary>Advances the clock by one frame and runs it.</summary>
     public void Step()
     {
         Clock.Advance(FrameSeconds);
+        Frame++;
+        RunScheduled();
+        for (var i = 0; i < BeforeStep.Count; i++) BeforeStep[i]();
         World.Step();
+        for (var i = 0; i < AfterStep.Count; i++) AfterStep[i]();
     }
 
     public void Step(int frames)
@@ -48,5 +73,40 @@ public sealed class HeadlessHost
             Step();
         }
         return condition();
+    }
+
+    /// <summary>A finger goes down at a canvas point; the next frame sees it begin.</summary>
+    public void Press(Vector2 canvasPoint, int fingerId = 0) => Input.Press(fingerId, canvasPoint);
+
+    public void Move(Vector2 canvasPoint, int fingerId = 0) => Input.Move(fingerId, canvasPoint);
+
+    public void Release(int fingerId = 0) => Input.Release(fingerId);
+
+    /// <summary>A quick tap: the finger begins in the next frame and ends in the one after.</summary>
+    public void Tap(Vector2 canvasPoint, int fingerId = 0)
+    {
+        Input.Press(fingerId, canvasPoint);
+        Input.Release(fingerId);
+    }
+
+    /// <summary>Runs <paramref name="action"/> just before frame number <paramref name="frame"/> (counted by <see cref="Frame"/>, from 1).</summary>
+    public void At(int frame, Action action) => scheduled.Add((frame, action));
+
+    public void PressAt(int frame, Vector2 canvasPoint, int fingerId = 0) => At(frame, () => Input.Press(fingerId, canvasPoint));
+
+    public void MoveAt(int frame, Vector2 canvasPoint, int fingerId = 0) => At(frame, () => Input.Move(fingerId, canvasPoint));
+
+    public void ReleaseAt(int frame, int fingerId = 0) => At(frame, () => Input.Release(fingerId));
+
+    private void RunScheduled()
+    {
+        if (scheduled.Count == 0) return;
+        for (var i = 0; i < scheduled.Count; i++)
+        {
+            if (scheduled[i].frame > Frame) continue;
+            var action = scheduled[i].action;
+            scheduled.RemoveAt(i--);
+            action();
+        }
     }
 }

@@ -1,0 +1,18 @@
+namespace Vesk.Engine;
+
+/// <summary>
+/// The game's view of this frame's input: the touches (mouse, touch points and column keys all arrive
+/// as touches, positions in canvas pixels) and the back key.
+/// </summary>
+public static class Input
+{
+    public static int touchCount => World.Exists ? InputState.Current.touchCount : 0;
+
+    public static Touch GetTouch(int index) => InputState.Current.GetTouch(index);
+
+    /// <summary>This frame's touches without copying them.</summary>
+    public static ReadOnlySpan<Touch> touches => World.Exists ? InputState.Current.Touches : default;
+
+    /// <summary>Whether the back key (Esc) went down this frame.</summary>
+    public static bool backKeyDown => World.Exists && InputState.Current.backKeyDown;
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace Vesk.Engine;
+
+/// <summary>
+/// The per-world input system the hosts feed. Hosts report presses, moves and releases of fingers at
+/// canvas points whenever they learn of them; at the start of each frame the reports are turned into
+/// the frame's touches. A press and a release reported within one frame are both seen: the finger
+/// begins this frame and ends in the next, so a quick tap is never lost.
+/// </summary>
+public sealed class InputState : IFrameSystem
+{
+    /// <summary>Finger ids from here on are the column keys: key column c is finger <c>KEY_FINGER_BASE + c</c>.</summary>
+    public const int KEY_FINGER_BASE = 100;
+
+    private readonly List<Touch> touches = new(16);
+    private List<InputEvent> pending = new(16);
+    private List<InputEvent> deferred = new(16);
+    private readonly List<int> deferredFingers = new(4);
+    private bool backRequested;
+
+    /// <summary>The input of the current world (created on first use).</summary>
+    public static InputState Current => World.Current.Service(static () => new InputState());
+
+    public FramePhase Phase => FramePhase.Input;
+
+    public int touchCount => touches.Count;
+
+    /// <summary>Whether the back key (Esc) went down this frame.</summary>
+    public bool backKeyDown { get; private set; }
+
+    /// <summary>
+    /// Where a key press for a column lands, in canvas pixels. The gameplay sets it to the lowest row
+    /// still to hit; the default is the column's centre three quarters down the canvas.
+    /// </summary>
+    public Func<int, Vector2>? columnTarget { get; set; }
+
+    public Touch GetTouch(int index) => touches[index];
+
+    public ReadOnlySpan<Touch> Touches => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(touches);
+
+    public void Press(int fingerId, Vector2 canvasPoint) => pending.Add(new InputEvent(InputEventKind.Press, fingerId, canvasPoint));
+
+    public void Move(int fingerId, Vector2 canvasPoint) => pending.Add(new InputEvent(InputEventKind.Move, fingerId, canvasPoint));
+
+    public void Release(int fingerId) => pending.Add(new InputEvent(InputEventKind.Release, fingerId, default));
+
+    public void Cancel(int fingerId) => pending.Add(new InputEvent(InputEventKind.Cancel, fingerId, default));
+
+    /// <summary>Ends every finger (the window lost focus).</summary>
+    public void CancelAll()
+    {
+        foreach (var t in touches) Cancel(t.fingerId);
+    }
+
+    public void PressBack() => backRequested = true;
+
+    /// <summary>The canvas point a key press for <paramref name="column"/> (0–3) lands on.</summary>
+    public Vector2 ColumnPoint(int column) =>
+        columnTarget?.Invoke(column) ?? new Vector2((column + 0.5f) * Camera.CANVAS_WIDTH / 4f, Camera.CANVAS_HEIGHT * 0.75f);
+
+    /// <summary>A column key went down: a touch begins in that column (finger <see cref="KEY_FINGER_BASE"/> + column).</summary>
+    public void PressColumn(int column) => Press(KEY_FINGER_BASE + column, ColumnPoint(column));
+
+    public void ReleaseColumn(int column) => Release(KEY_FINGER_BASE + column);
+
+    public bool IsDown(int fingerId) => IndexOf(fingerId) >= 0;
+
+    public void Tick()
+    {
+        backKeyDown = backRequested;
+        backRequested = false;
+        // Fingers that ended last frame are gone; the rest stay where they were unless moved below.
+        for (var i = touches.Count - 1; i >= 0; i--)
+        {
+            var t = touches[i];
+            if (t.phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                touches.RemoveAt(i);
+                continue;
+            }
+            t.phase = TouchPhase.Stationary;
+            t.deltaPosition = Vector2.Zero;
+            touches[i] = t;
+        }
+        deferred.Clear();
+        deferredFingers.Clear();
+        for (var e = 0; e < pending.Count; e++)
+        {
+            var ev = pending[e];
+            if (deferredFingers.Contains(ev.fingerId) || !Apply(ev))
+            {
+                // This finger already changed phase this frame: the rest of its reports wait for the next.
+                deferred.Add(ev);
+                if (!deferredFingers.Contains(ev.fingerId)) deferredFingers.Add(ev.fingerId);
+            }
+        }
+        (pending, deferred) = (deferred, pending);
+        deferred.Clear();
+    }
+
+    /// <summary>Applies one report; false when it must wait for the next frame.</summary>
+    private bool Apply(InputEvent ev)
+    {
+        var i = IndexOf(ev.fingerId);
+        switch (ev.kind)
+        {
+            case InputEventKind.Press:
+                if (i >= 0)
+                {
+                    if (touches[i].phase is TouchPhase.Ended or TouchPhase.Canceled) return false;
+                    return Apply(new InputEvent(InputEventKind.Move, ev.fingerId, ev.point));
+                }
+                touches.Add(new Touch { fingerId = ev.fingerId, phase = TouchPhase.Began, position = ev.point });
+                return true;
+            case InputEventKind.Move:
+                if (i < 0) return true;
+                {
+                    var t = touches[i];
+                    if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) return false;
+                    if (t.position == ev.point) return true;
+                    t.deltaPosition += ev.point - t.position;
+                    t.position = ev.point;
+                    if (t.phase != TouchPhase.Began) t.phase = TouchPhase.Moved;
+                    touches[i] = t;
+                    return true;
+                }
+            default:
+                if (i < 0) return true;
+                {
+                    var t = touches[i];
+                    if (t.phase is TouchPhase.Began or TouchPhase.Ended or TouchPhase.Canceled) return false;
+                    t.phase = ev.kind == InputEventKind.Cancel ? TouchPhase.Canceled : TouchPhase.Ended;
+                    touches[i] = t;
+                    return true;
+                }
+        }
+    }
+
+    private int IndexOf(int fingerId)
+    {
+        for (var i = 0; i < touches.Count; i++)
+            if (touches[i].fingerId == fingerId) return i;
+        return -1;
+    }
+
+    private enum InputEventKind
+    {
+        Press,
+        Move,
+        Release,
+        Cancel,
+    }
+
+    private readonly record struct InputEvent(InputEventKind kind, int fingerId, Vector2 point);
+}
