@@ -1,0 +1,240 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Vesk.Engine;
+
+/// <summary>
+/// Timed input read from a plain text file, one action per line, times in seconds of game time and
+/// positions on the 1080 × 1920 canvas:
+/// <code>
+/// # a tap in the second column, then the F key held for a quarter second
+/// 1.250 down 0 540 1500
+/// 1.300 up 0
+/// 2.000 key F down
+/// 2.250 key F up
+/// </code>
+/// Actions: <c>down FINGER X Y</c>, <c>move FINGER X Y</c>, <c>up FINGER [X Y]</c>, <c>key NAME down|up</c>
+/// with the keys D F J K (the four columns) and Escape (back). Both hosts play a script the same way:
+/// every frame, the actions that are due are handed to the input sink.
+/// </summary>
+public sealed class InputScript
+{
+    public enum ActionKind
+    {
+        Down,
+        Move,
+        Up,
+        KeyDown,
+        KeyUp,
+    }
+
+    /// <summary>One scripted action; <see cref="key"/> is set for key actions, the finger and position for touches.</summary>
+    public readonly record struct Entry(double time, ActionKind kind, int finger, Vector2 position, string key, int line);
+
+    /// <summary>Keys a script can press, by their canonical names.</summary>
+    public static readonly IReadOnlyList<string> KEYS = ["D", "F", "J", "K", "Escape"];
+
+    /// <summary>Finger ids a script may use; real touch screens report small ids as well.</summary>
+    public const int MAX_FINGER = 31;
+
+    private readonly List<Entry> actions;
+    private int next;
+
+    private InputScript(List<Entry> actions) => this.actions = actions;
+
+    /// <summary>The actions in the order they are played (by time, then by line).</summary>
+    public IReadOnlyList<Entry> Actions => actions;
+
+    /// <summary>Whether every action has been handed out.</summary>
+    public bool Finished => next >= actions.Count;
+
+    /// <summary>
+    /// Parses a script. A malformed line, or one that does not fit what came before it (a finger lifted
+    /// that is not down, a key pressed twice), gives false and a message naming the line.
+    /// </summary>
+    public static bool TryParse(string text, out InputScript script, out string error)
+    {
+        script = new InputScript([]);
+        var parsed = new List<Entry>();
+        var lines = text.Split('\n');
+        for (var n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n];
+            var hash = line.IndexOf('#', StringComparison.Ordinal);
+            if (hash >= 0) line = line[..hash];
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            if (!TryParseLine(words, n + 1, out var action, out error))
+            {
+                error = $"line {n + 1}: {error}";
+                return false;
+            }
+            parsed.Add(action);
+        }
+
+        // A stable sort keeps lines of the same time in the order they were written.
+        var ordered = parsed.OrderBy(a => a.time).ToList();
+        if (!CheckSequence(ordered, out error)) return false;
+        script = new InputScript(ordered);
+        error = "";
+        return true;
+    }
+
+    /// <summary>Reads and parses a script file; an unreadable file gives false and the reason.</summary>
+    public static bool TryLoad(string path, out InputScript script, out string error)
+    {
+        script = new InputScript([]);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot read input script '{path}': {e.Message}";
+            return false;
+        }
+        if (!TryParse(text, out script, out error))
+        {
+            error = $"input script '{path}', {error}";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Hands every action due at <paramref name="gameTime"/> (seconds) to <paramref name="apply"/>, in order.
+    /// A finger lifted in the same frame it went down is held back one frame, so the game sees the tap.
+    /// </summary>
+    public void Play(double gameTime, Action<Entry> apply)
+    {
+        // Small slack so "1.250" is due on the frame whose time prints as 1.250 despite float rounding.
+        var due = gameTime + 1e-6;
+        HashSet<int>? downThisFrame = null;
+        HashSet<string>? keysThisFrame = null;
+        while (next < actions.Count && actions[next].time <= due)
+        {
+            var a = actions[next];
+            if (a.kind is ActionKind.Up or ActionKind.Move && downThisFrame != null && downThisFrame.Contains(a.finger)) break;
+            if (a.kind == ActionKind.KeyUp && keysThisFrame != null && keysThisFrame.Contains(a.key)) break;
+            if (a.kind == ActionKind.Down) (downThisFrame ??= []).Add(a.finger);
+            if (a.kind == ActionKind.KeyDown) (keysThisFrame ??= []).Add(a.key);
+            apply(a);
+            next++;
+        }
+    }
+
+    /// <summary>Starts the script again from its first action.</summary>
+    public void Rewind() => next = 0;
+
+    private static bool TryParseLine(string[] w, int line, out Entry action, out string error)
+    {
+        action = default;
+        if (!double.TryParse(w[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time) || time < 0)
+        {
+            error = $"expected a time in seconds (like 1.250), got '{w[0]}'";
+            return false;
+        }
+        if (w.Length < 2)
+        {
+            error = "expected an action after the time (down, move, up or key)";
+            return false;
+        }
+        var verb = w[1].ToLowerInvariant();
+        switch (verb)
+        {
+            case "down" or "move" or "up":
+            {
+                var kind = verb == "down" ? ActionKind.Down : verb == "move" ? ActionKind.Move : ActionKind.Up;
+                var needsPosition = kind != ActionKind.Up;
+                var usage = needsPosition ? $"{verb} FINGER X Y" : "up FINGER [X Y]";
+                if (w.Length != 5 && !(kind == ActionKind.Up && w.Length == 3))
+                {
+                    error = $"expected '{usage}'";
+                    return false;
+                }
+                if (!int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out var finger) || finger > MAX_FINGER)
+                {
+                    error = $"expected a finger id from 0 to {MAX_FINGER}, got '{w[2]}'";
+                    return false;
+                }
+                var pos = new Vector2(float.NaN, float.NaN);
+                if (w.Length == 5)
+                {
+                    if (!TryCoordinate(w[3], out var x) || !TryCoordinate(w[4], out var y))
+                    {
+                        error = $"expected canvas coordinates X Y, got '{w[3]} {w[4]}'";
+                        return false;
+                    }
+                    pos = new Vector2(x, y);
+                }
+                action = new Entry(time, kind, finger, pos, "", line);
+                error = "";
+                return true;
+            }
+            case "key":
+            {
+                if (w.Length != 4)
+                {
+                    error = "expected 'key NAME down' or 'key NAME up'";
+                    return false;
+                }
+                var key = KeyName(w[2]);
+                if (key == null)
+                {
+                    error = $"unknown key '{w[2]}' (keys: {string.Join(' ', KEYS)})";
+                    return false;
+                }
+                var state = w[3].ToLowerInvariant();
+                if (state is not ("down" or "up"))
+                {
+                    error = $"expected down or up after the key, got '{w[3]}'";
+                    return false;
+                }
+                action = new Entry(time, state == "down" ? ActionKind.KeyDown : ActionKind.KeyUp, -1, new Vector2(float.NaN, float.NaN), key, line);
+                error = "";
+                return true;
+            }
+            default:
+                error = $"unknown action '{w[1]}' (down, move, up, key)";
+                return false;
+        }
+    }
+
+    private static bool TryCoordinate(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    private static string? KeyName(string text)
+    {
+        if (text.Equals("Esc", StringComparison.OrdinalIgnoreCase) || text.Equals("Back", StringComparison.OrdinalIgnoreCase)) return "Escape";
+        foreach (var k in KEYS)
+            if (k.Equals(text, StringComparison.OrdinalIgnoreCase)) return k;
+        return null;
+    }
+
+    // Replays the fingers and keys in time order so that a lift without a press is reported where it is written.
+    private static bool CheckSequence(List<Entry> ordered, out string error)
+    {
+        var fingers = new HashSet<int>();
+        var keys = new HashSet<string>();
+        foreach (var a in ordered)
+        {
+            var problem = a.kind switch
+            {
+                ActionKind.Down when !fingers.Add(a.finger) => $"finger {a.finger} is already down",
+                ActionKind.Move when !fingers.Contains(a.finger) => $"finger {a.finger} moves but is not down",
+                ActionKind.Up when !fingers.Remove(a.finger) => $"finger {a.finger} is lifted but is not down",
+                ActionKind.KeyDown when !keys.Add(a.key) => $"key {a.key} is already down",
+                ActionKind.KeyUp when !keys.Remove(a.key) => $"key {a.key} is released but is not down",
+                _ => null,
+            };
+            if (problem != null)
+            {
+                error = $"line {a.line}: {problem}";
+                return false;
+            }
+        }
+        error = "";
+        return true;
+    }
+}

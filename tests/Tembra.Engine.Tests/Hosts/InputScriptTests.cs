@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Vesk.Engine.Tests.Hosts;
+
+public sealed class InputScriptTests
+{
+    [Fact]
+    public void ParsesEveryActionWithCommentsBlankLinesAndCarriageReturns()
+    {
+        const string text = "# warm-up\r\n1.250 down 0 540 1500\r\n\r\n1.270 move 0 540.5 1400 # drag up\n1.300 up 0\n2 key f down\n2.5 KEY esc down\n2.6 key Escape up\n3 key F up\n";
+
+        Assert.True(InputScript.TryParse(text, out var script, out var error), error);
+
+        Assert.Equal(
+        [
+            new InputScript.Entry(1.25, InputScript.ActionKind.Down, 0, new Vector2(540, 1500), "", 2),
+            new InputScript.Entry(1.27, InputScript.ActionKind.Move, 0, new Vector2(540.5f, 1400), "", 4),
+        ], script.Actions.Take(2));
+        Assert.Equal(InputScript.ActionKind.Up, script.Actions[2].kind);
+        Assert.True(float.IsNaN(script.Actions[2].position.X));
+        Assert.Equal(["F", "Escape", "Escape", "F"], script.Actions.Skip(3).Select(a => a.key));
+    }
+
+    [Fact]
+    public void LinesOutOfTimeOrderArePlayedByTimeKeepingTheWrittenOrderForEqualTimes()
+    {
+        Assert.True(InputScript.TryParse("2 up 1\n1 down 1 0 0\n1 down 2 5 5\n1 up 2\n", out var script, out var error), error);
+
+        Assert.Equal([2, 3, 4, 1], script.Actions.Select(a => a.line));
+    }
+
+    [Theory]
+    [InlineData("abc down 0 1 2", "line 1: expected a time in seconds")]
+    [InlineData("-1 down 0 1 2", "line 1: expected a time in seconds")]
+    [InlineData("NaN down 0 1 2", "line 1: expected a time in seconds")]
+    [InlineData("1.0", "line 1: expected an action")]
+    [InlineData("1.0 tap 0 1 2", "line 1: unknown action 'tap'")]
+    [InlineData("1.0 down 0 1", "line 1: expected 'down FINGER X Y'")]
+    [InlineData("1.0 down x 1 2", "line 1: expected a finger id from 0 to 31, got 'x'")]
+    [InlineData("1.0 down -1 1 2", "line 1: expected a finger id")]
+    [InlineData("1.0 down 32 1 2", "line 1: expected a finger id")]
+    [InlineData("1.0 down 0 1,5 2", "line 1: expected canvas coordinates X Y, got '1,5 2'")]
+    [InlineData("1.0 down 0 Infinity 2", "line 1: expected canvas coordinates")]
+    [InlineData("1.0 up 0 5", "line 1: expected 'up FINGER [X Y]'")]
+    [InlineData("1.0 key Q down", "line 1: unknown key 'Q'")]
+    [InlineData("1.0 key F press", "line 1: expected down or up after the key")]
+    [InlineData("1.0 key F", "line 1: expected 'key NAME down' or 'key NAME up'")]
+    [InlineData("# ok\n1 down 0 1 2\n2 down 0 1 2", "line 3: finger 0 is already down")]
+    [InlineData("1 up 0", "line 1: finger 0 is lifted but is not down")]
+    [InlineData("1 move 4 1 1", "line 1: finger 4 moves but is not down")]
+    [InlineData("1 key D down\n2 key D down", "line 2: key D is already down")]
+    [InlineData("1 key K up", "line 1: key K is released but is not down")]
+    // Line 1 is written first but comes last in time, after line 2 already lifted the finger.
+    [InlineData("3 up 0\n2 up 0\n1 down 0 1 1", "line 1: finger 0 is lifted but is not down")]
+    public void MalformedOrInconsistentLinesAreRejectedWithTheLineNamed(string text, string expected)
+    {
+        Assert.False(InputScript.TryParse(text, out _, out var error));
+        Assert.StartsWith(expected, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnUnreadableFileIsAnErrorNotACrash()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"tembra-missing-{Guid.NewGuid():N}.txt");
+
+        Assert.False(InputScript.TryLoad(path, out _, out var error));
+        Assert.Contains("cannot read input script", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void PlayHandsOutDueActionsOnceAndHoldsASameFrameLiftToTheNextFrame()
+    {
+        Assert.True(InputScript.TryParse("1.000 down 0 10 20\n1.001 up 0\n1.002 key J down\n1.003 key J up\n2 down 1 0 0\n", out var script, out var error), error);
+        var seen = new List<(int frame, InputScript.ActionKind kind)>();
+
+        for (var frame = 0; frame < 4; frame++)
+            script.Play(1.0 + frame / 60.0, a => seen.Add((frame, a.kind)));
+
+        Assert.Equal(
+        [
+            (0, InputScript.ActionKind.Down),
+            (1, InputScript.ActionKind.Up),
+            (1, InputScript.ActionKind.KeyDown),
+            (2, InputScript.ActionKind.KeyUp),
+        ], seen);
+        Assert.False(script.Finished);
+        script.Play(2.0, _ => { });
+        Assert.True(script.Finished);
+    }
+
+    [Fact]
+    public void AnActionIsDueOnTheFrameWhoseTimeRoundsToIt()
+    {
+        // 0.1 s is six frames of 1/60 s; summed in floating point that is a hair under 0.1.
+        Assert.True(InputScript.TryParse("0.1 down 0 1 1", out var script, out _));
+        var t = 0.0;
+        for (var i = 0; i < 6; i++) t += 1.0 / 60.0;
+        var count = 0;
+
+        script.Play(t, _ => count++);
+
+        Assert.Equal(1, count);
+    }
+}
