@@ -1,0 +1,121 @@
+namespace Vesk.Engine;
+
+/// <summary>
+/// A sound held in memory as 16-bit PCM at the mixer's rate (48 kHz), mono or interleaved stereo.
+/// Clips are immutable once made, so the mixer thread can read them while the game holds them.
+/// </summary>
+public sealed class AudioClip
+{
+    internal readonly short[] data;
+
+    private AudioClip(string name, short[] data, int channels)
+    {
+        this.name = name;
+        this.data = data;
+        this.channels = channels;
+        samples = data.Length / channels;
+    }
+
+    public string name { get; set; }
+
+    /// <summary>1 (mono) or 2 (interleaved stereo).</summary>
+    public int channels { get; }
+
+    /// <summary>Sample frames per second; always the mixer's rate.</summary>
+    public int frequency => AudioMixer.SampleRate;
+
+    /// <summary>Length in sample frames.</summary>
+    public int samples { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float length => samples / (float)AudioMixer.SampleRate;
+
+    /// <summary>Bytes of PCM the clip keeps in memory.</summary>
+    public long memoryBytes => data.LongLength * sizeof(short);
+
+    /// <summary>
+    /// Makes a clip from float samples (interleaved when stereo) at any rate; other rates are
+    /// converted to the mixer's rate. Values beyond ±1 are clipped.
+    /// </summary>
+    public static AudioClip Create(string name, ReadOnlySpan<float> interleaved, int channels, int frequency)
+    {
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), "Clips are mono or stereo.");
+        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
+        var source = frequency == AudioMixer.SampleRate
+            ? interleaved
+            : ClipResampler.Linear(interleaved, channels, frequency, AudioMixer.SampleRate);
+        var pcm = new short[source.Length - source.Length % channels];
+        for (var i = 0; i < pcm.Length; i++) pcm[i] = ToPcm16(source[i]);
+        return new AudioClip(name, pcm, channels);
+    }
+
+    /// <summary>Makes a clip from 16-bit samples already at the mixer's rate; the array is kept, not copied.</summary>
+    public static AudioClip FromPcm16(string name, short[] interleaved, int channels)
+    {
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), "Clips are mono or stereo.");
+        if (interleaved.Length % channels != 0) throw new ArgumentException("Sample count is not a whole number of frames.", nameof(interleaved));
+        return new AudioClip(name, interleaved, channels);
+    }
+
+    /// <summary>Loads a clip from the packaged resources folder ("Piano/60" finds "Piano/60.wav"); null when absent or unreadable.</summary>
+    public static AudioClip? FromResources(string path)
+    {
+        var full = Resources.Resolve(path);
+        return full == null ? null : Load(full, Path.GetFileNameWithoutExtension(full));
+    }
+
+    /// <summary>Loads a WAV (16/24-bit PCM or 32-bit float) or OGG Vorbis file; null with a warning when it cannot be read.</summary>
+    public static AudioClip? Load(string fullPath, string? name = null)
+    {
+        name ??= Path.GetFileNameWithoutExtension(fullPath);
+        try
+        {
+            using var stream = File.OpenRead(fullPath);
+            var head = new byte[4];
+            var got = stream.ReadAtLeast(head, 4, throwOnEndOfStream: false);
+            stream.Position = 0;
+            if (got == 4 && head[0] == 'R' && head[1] == 'I' && head[2] == 'F' && head[3] == 'F')
+                return FromWav(name, WavFile.Read(stream));
+            if (got == 4 && head[0] == 'O' && head[1] == 'g' && head[2] == 'g' && head[3] == 'S')
+                return FromWav(name, OggDecoder.Decode(stream));
+            Log.Warning($"Audio clip '{fullPath}' is neither WAV nor OGG.");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"Audio clip '{fullPath}' unreadable: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Copies the clip's samples, as floats from -1 to 1, starting at frame <paramref name="offsetSamples"/>.</summary>
+    public bool GetData(float[] destination, int offsetSamples)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        var start = (long)offsetSamples * channels;
+        if (start < 0 || start > data.Length) return false;
+        var count = (int)Math.Min(destination.Length, data.Length - start);
+        for (var i = 0; i < count; i++) destination[i] = data[start + i] / 32768f;
+        return true;
+    }
+
+    internal static short ToPcm16(float v)
+    {
+        var s = MathF.Round(v * 32767f);
+        return (short)Math.Clamp(s, -32768f, 32767f);
+    }
+
+    private static AudioClip FromWav(string name, PcmData pcm)
+    {
+        if (pcm.channels == 1 || pcm.channels == 2) return Create(name, pcm.samples, pcm.channels, pcm.sampleRate);
+        // More than two channels: keep the first two.
+        var frames = pcm.samples.Length / pcm.channels;
+        var stereo = new float[frames * 2];
+        for (var f = 0; f < frames; f++)
+        {
+            stereo[f * 2] = pcm.samples[f * pcm.channels];
+            stereo[f * 2 + 1] = pcm.samples[f * pcm.channels + 1];
+        }
+        return Create(name, stereo, 2, pcm.sampleRate);
+    }
+}

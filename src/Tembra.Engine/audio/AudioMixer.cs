@@ -1,0 +1,414 @@
+using System.Collections.Concurrent;
+
+namespace Vesk.Engine;
+
+/// <summary>
+/// The software mixer: 48 kHz stereo float, a fixed set of voices, click-free starts (2 ms fade in),
+/// stops and steals (5 ms fade out), and a soft limiter so that many notes never clip.
+/// The game thread only enqueues commands (never blocks); <see cref="Render"/> drains them and mixes,
+/// either from a sound device's callback thread or, with no device attached, once per frame on the
+/// main thread for exactly the samples of that frame's time (headless runs record it into memory).
+/// </summary>
+public sealed class AudioMixer : IFrameSystem, IDisposable
+{
+    public const int SampleRate = 48000;
+    public const int Channels = 2;
+    /// <summary>Voice slots, including voices that are fading out.</summary>
+    public const int MaxVoices = 64;
+    /// <summary>Voices that may sound at full level; past this the oldest is faded out.</summary>
+    public const int MaxSounding = 48;
+    public const int FadeInFrames = SampleRate * 2 / 1000;
+    public const int FadeOutFrames = SampleRate * 5 / 1000;
+    private const float PCM_SCALE = 1f / 32768f;
+    private const int CHUNK_FRAMES = 1024;
+
+    private readonly ConcurrentQueue<MixerCommand> commands = new();
+    private readonly List<MixerCommand> scheduled = new();
+    private readonly MixerVoice[] voices = new MixerVoice[MaxVoices];
+    private readonly SoftLimiter limiter = new();
+    private readonly object renderGate = new();
+    private readonly object statsGate = new();
+    private readonly float[] chunk = new float[CHUNK_FRAMES * Channels];
+    private readonly IClock clock;
+    private double originSeconds;
+    private long nextHandle;
+    private long samplePosition;
+    private long orderCounter;
+    private volatile bool deviceAttached;
+    private volatile AudioRecording? recording;
+    private volatile int soundingVoices;
+    private float master = 1f;
+    private int latencyCount;
+    private double latencySum;
+    private double latencyMax;
+    private double latencyLast;
+
+    public AudioMixer(IClock clock)
+    {
+        this.clock = clock;
+        originSeconds = clock.Seconds;
+    }
+
+    /// <summary>The mixer of the current world (created on first use, with no device: it renders per frame).</summary>
+    public static AudioMixer Current => World.Current.Service(static () => new AudioMixer(World.Current.Clock));
+
+    public FramePhase Phase => FramePhase.Input;
+
+    /// <summary>Frames rendered so far; a play issued now starts at this sample.</summary>
+    public long SamplePosition => Interlocked.Read(ref samplePosition);
+
+    /// <summary>Voices that were sounding at the end of the last render.</summary>
+    public int ActiveVoices => soundingVoices;
+
+    public bool DeviceAttached => deviceAttached;
+
+    /// <summary>Gain on the whole mix before the limiter.</summary>
+    public float masterVolume
+    {
+        get => Volatile.Read(ref master);
+        set => Volatile.Write(ref master, Math.Max(0f, value));
+    }
+
+    /// <summary>Starts a clip at <paramref name="volume"/> on both sides; gives the voice's handle.</summary>
+    public long Play(AudioClip clip, float volume, long atSample = -1) => Play(clip, volume, volume, 1f, atSample);
+
+    /// <summary>Starts a clip with separate side volumes and a playback rate (0.5 to 2); gives the voice's handle.</summary>
+    public long Play(AudioClip clip, float left, float right, float rate, long atSample = -1)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var command = PlayCommand(clip, left, right, rate, atSample);
+        commands.Enqueue(command);
+        return command.handle;
+    }
+
+    /// <summary>Starts several clips on the same sample; gives their handles in order.</summary>
+    public long[] PlayTogether(IReadOnlyList<AudioClip> clips, float left, float right, float rate, long atSample = -1)
+    {
+        ArgumentNullException.ThrowIfNull(clips);
+        var parts = new MixerCommand[clips.Count];
+        var handles = new long[clips.Count];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            parts[i] = PlayCommand(clips[i], left, right, rate, atSample);
+            handles[i] = parts[i].handle;
+        }
+        commands.Enqueue(new MixerCommand { kind = MixerCommandKind.Play, atSample = atSample, group = parts, issuedAt = clock.Seconds });
+        return handles;
+    }
+
+    /// <summary>Fades a voice out over 5 ms; unknown or finished handles are ignored.</summary>
+    public void Stop(long handle)
+    {
+        if (handle > 0) commands.Enqueue(new MixerCommand { kind = MixerCommandKind.Stop, handle = handle, atSample = -1 });
+    }
+
+    /// <summary>Moves a voice's volume to a new value over 5 ms.</summary>
+    public void SetVolume(long handle, float volume)
+    {
+        if (handle > 0)
+            commands.Enqueue(new MixerCommand { kind = MixerCommandKind.SetVolume, handle = handle, left = volume, right = volume, atSample = -1 });
+    }
+
+    /// <summary>Fades every voice out.</summary>
+    public void StopAll() => commands.Enqueue(new MixerCommand { kind = MixerCommandKind.StopAll, atSample = -1 });
+
+    /// <summary>Starts keeping everything rendered from now on.</summary>
+    public AudioRecording StartRecording()
+    {
+        var r = new AudioRecording(SamplePosition);
+        recording = r;
+        return r;
+    }
+
+    /// <summary>Stops keeping the render; gives the recording made, if any.</summary>
+    public AudioRecording? StopRecording()
+    {
+        var r = recording;
+        recording = null;
+        return r;
+    }
+
+    /// <summary>A device now pulls the mix through <see cref="Render"/>; the per-frame render stops.</summary>
+    public void AttachDevice() => deviceAttached = true;
+
+    /// <summary>The device is gone: the per-frame render takes over from the current time.</summary>
+    public void DetachDevice()
+    {
+        lock (renderGate)
+        {
+            deviceAttached = false;
+            originSeconds = clock.Seconds - SamplePosition / (double)SampleRate;
+        }
+    }
+
+    /// <summary>
+    /// Play-call-to-first-sound figures: seconds from a play call to the render that sounds its first
+    /// non-zero sample, plus that sample's place in the rendered block. Device buffering comes on top.
+    /// </summary>
+    public (int count, double mean, double max, double last) LatencyStats()
+    {
+        lock (statsGate) return (latencyCount, latencyCount == 0 ? 0 : latencySum / latencyCount, latencyMax, latencyLast);
+    }
+
+    public void ResetLatencyStats()
+    {
+        lock (statsGate)
+        {
+            latencyCount = 0;
+            latencySum = latencyMax = latencyLast = 0;
+        }
+    }
+
+    /// <summary>With no device, renders the samples between the last frame's time and this one's.</summary>
+    public void Tick()
+    {
+        if (deviceAttached) return;
+        lock (renderGate)
+        {
+            var target = (long)Math.Round((clock.Seconds - originSeconds) * SampleRate);
+            var missing = target - samplePosition;
+            while (missing > 0)
+            {
+                var frames = (int)Math.Min(missing, CHUNK_FRAMES);
+                RenderLocked(chunk.AsSpan(0, frames * Channels));
+                missing -= frames;
+            }
+        }
+    }
+
+    /// <summary>Renders the next frames of the mix into interleaved stereo <paramref name="output"/> (overwritten).</summary>
+    public void Render(Span<float> output)
+    {
+        lock (renderGate) RenderLocked(output);
+    }
+
+    public void Dispose()
+    {
+        deviceAttached = false;
+        recording = null;
+    }
+
+    private MixerCommand PlayCommand(AudioClip clip, float left, float right, float rate, long atSample) => new()
+    {
+        kind = MixerCommandKind.Play,
+        handle = Interlocked.Increment(ref nextHandle),
+        clip = clip,
+        left = Math.Max(0f, left),
+        right = Math.Max(0f, right),
+        rate = Math.Clamp(rate, 0.5f, 2f),
+        atSample = atSample,
+        issuedAt = clock.Seconds,
+    };
+
+    private void RenderLocked(Span<float> output)
+    {
+        output.Clear();
+        var frames = output.Length / Channels;
+        if (frames == 0) return;
+        var blockStart = samplePosition;
+        var now = clock.Seconds;
+        TakeCommands(blockStart, frames);
+        var sounding = 0;
+        for (var v = 0; v < voices.Length; v++)
+        {
+            if (voices[v].handle == 0) continue;
+            MixVoice(ref voices[v], output, frames, now);
+            if (voices[v].handle != 0 && !voices[v].releasing) sounding++;
+        }
+        var m = masterVolume;
+        if (m != 1f)
+            for (var i = 0; i < frames * Channels; i++) output[i] *= m;
+        limiter.Process(output[..(frames * Channels)]);
+        recording?.Append(output[..(frames * Channels)]);
+        soundingVoices = sounding;
+        Interlocked.Add(ref samplePosition, frames);
+    }
+
+    private void TakeCommands(long blockStart, int frames)
+    {
+        var blockEnd = blockStart + frames;
+        // Commands held for a later sample whose time has come, in the order they were issued.
+        for (var i = 0; i < scheduled.Count; i++)
+        {
+            if (scheduled[i].atSample >= blockEnd) continue;
+            Apply(scheduled[i], blockStart, frames);
+            scheduled.RemoveAt(i--);
+        }
+        while (commands.TryDequeue(out var c))
+        {
+            if (c.atSample >= blockEnd) scheduled.Add(c);
+            else Apply(c, blockStart, frames);
+        }
+    }
+
+    private void Apply(in MixerCommand c, long blockStart, int frames)
+    {
+        var offset = c.atSample < 0 ? 0 : (int)Math.Clamp(c.atSample - blockStart, 0, frames - 1);
+        switch (c.kind)
+        {
+            case MixerCommandKind.Play when c.group != null:
+                foreach (var part in c.group) Start(part, offset);
+                break;
+            case MixerCommandKind.Play:
+                Start(c, offset);
+                break;
+            case MixerCommandKind.Stop:
+                var stopped = c.handle;
+                scheduled.RemoveAll(s => s.kind == MixerCommandKind.Play && s.handle == stopped);
+                for (var v = 0; v < voices.Length; v++)
+                    if (voices[v].handle == c.handle) Release(ref voices[v]);
+                break;
+            case MixerCommandKind.SetVolume:
+                for (var v = 0; v < voices.Length; v++)
+                    if (voices[v].handle == c.handle) Ramp(ref voices[v], c.left, c.right);
+                break;
+            case MixerCommandKind.StopAll:
+                scheduled.RemoveAll(static s => s.kind == MixerCommandKind.Play);
+                for (var v = 0; v < voices.Length; v++)
+                    if (voices[v].handle != 0) Release(ref voices[v]);
+                break;
+        }
+    }
+
+    private void Start(in MixerCommand c, int offset)
+    {
+        var clip = c.clip;
+        if (clip == null || clip.samples == 0) return;
+        var slot = FreeSlot();
+        voices[slot] = new MixerVoice
+        {
+            handle = c.handle,
+            data = clip.data,
+            channels = clip.channels,
+            frames = clip.samples,
+            position = 0,
+            rate = c.rate,
+            volL = c.left,
+            volR = c.right,
+            targetL = c.left,
+            targetR = c.right,
+            env = 0,
+            envStep = 1f / FadeInFrames,
+            startOffset = offset,
+            order = ++orderCounter,
+            issuedAt = c.issuedAt,
+            latencyPending = true,
+        };
+    }
+
+    /// <summary>A free slot; when too many voices sound, the oldest fades out; when every slot is taken, the quietest fading voice ends.</summary>
+    private int FreeSlot()
+    {
+        var free = -1;
+        var sounding = 0;
+        var oldest = -1;
+        for (var v = 0; v < voices.Length; v++)
+        {
+            if (voices[v].handle == 0)
+            {
+                if (free < 0) free = v;
+                continue;
+            }
+            if (voices[v].releasing) continue;
+            sounding++;
+            if (oldest < 0 || voices[v].order < voices[oldest].order) oldest = v;
+        }
+        if (sounding >= MaxSounding && oldest >= 0) Release(ref voices[oldest]);
+        if (free >= 0) return free;
+        var quietest = 0;
+        for (var v = 1; v < voices.Length; v++)
+            if (voices[v].releasing && (!voices[quietest].releasing || voices[v].env < voices[quietest].env)) quietest = v;
+        voices[quietest] = default;
+        return quietest;
+    }
+
+    private static void Release(ref MixerVoice v)
+    {
+        if (v.releasing) return;
+        v.releasing = true;
+        // Fade from wherever the envelope is, reaching silence within 5 ms.
+        v.envStep = -1f / FadeOutFrames;
+    }
+
+    private static void Ramp(ref MixerVoice v, float left, float right)
+    {
+        v.targetL = Math.Max(0f, left);
+        v.targetR = Math.Max(0f, right);
+        v.rampLeft = FadeOutFrames;
+        v.stepL = (v.targetL - v.volL) / FadeOutFrames;
+        v.stepR = (v.targetR - v.volR) / FadeOutFrames;
+    }
+
+    private void MixVoice(ref MixerVoice v, Span<float> output, int frames, double now)
+    {
+        var data = v.data;
+        var stereo = v.channels == 2;
+        var i = v.startOffset;
+        v.startOffset = 0;
+        var last = v.frames - 1;
+        for (; i < frames; i++)
+        {
+            var p = (int)v.position;
+            if (p > last)
+            {
+                v = default;
+                return;
+            }
+            v.env += v.envStep;
+            if (v.env >= 1f)
+            {
+                v.env = 1f;
+                v.envStep = 0;
+            }
+            else if (v.env <= 0f && v.releasing)
+            {
+                v = default;
+                return;
+            }
+            if (v.rampLeft > 0)
+            {
+                v.volL += v.stepL;
+                v.volR += v.stepR;
+                if (--v.rampLeft == 0)
+                {
+                    v.volL = v.targetL;
+                    v.volR = v.targetR;
+                }
+            }
+            var frac = (float)(v.position - p);
+            var q = p < last ? p + 1 : p;
+            float l, r;
+            if (stereo)
+            {
+                l = data[p * 2] + (data[q * 2] - data[p * 2]) * frac;
+                r = data[p * 2 + 1] + (data[q * 2 + 1] - data[p * 2 + 1]) * frac;
+            }
+            else
+            {
+                l = r = data[p] + (data[q] - data[p]) * frac;
+            }
+            var g = v.env * PCM_SCALE;
+            var outL = l * g * v.volL;
+            var outR = r * g * v.volR;
+            output[i * 2] += outL;
+            output[i * 2 + 1] += outR;
+            if (v.latencyPending && (outL != 0f || outR != 0f))
+            {
+                v.latencyPending = false;
+                NoteLatency(now - v.issuedAt + i / (double)SampleRate);
+            }
+            v.position += v.rate;
+        }
+    }
+
+    private void NoteLatency(double seconds)
+    {
+        lock (statsGate)
+        {
+            latencyCount++;
+            latencySum += seconds;
+            latencyLast = seconds;
+            if (seconds > latencyMax) latencyMax = seconds;
+        }
+    }
+}

@@ -1,0 +1,161 @@
+namespace Vesk.Engine;
+
+/// <summary>
+/// A low-latency sample player in the manner of a phone's native sound pool: samples are decoded once
+/// into the pool and get integer sound IDs; a play starts at once on one of at most
+/// <c>maxStreams</c> streams. When every stream is busy, the stream of the lowest priority that has
+/// played longest is stopped (faded) for the new one; a play of lower priority than every busy
+/// stream is dropped. Sounds go to the world's mixer.
+/// </summary>
+public sealed class NativeSoundPool
+{
+    private readonly Dictionary<int, AudioClip> sounds = new();
+    private readonly List<Stream> streams = new();
+    private int nextSoundID = 1;
+    private int nextStreamID = 1;
+
+    /// <summary>The pool of the current world.</summary>
+    public static NativeSoundPool Current => World.Current.Service(static () => new NativeSoundPool());
+
+    public bool isCreated { get; private set; }
+    public int maxStreams { get; private set; }
+    public int loadedSounds => sounds.Count;
+
+    /// <summary>Makes the pool (again); a pool made before is released first.</summary>
+    public void makePool(int maxStreams)
+    {
+        releasePool();
+        this.maxStreams = Math.Max(1, maxStreams);
+        isCreated = true;
+    }
+
+    /// <summary>
+    /// Decodes a sample into the pool and gives its sound ID, or -1 when there is no pool or the file
+    /// cannot be read. The path is relative to the packaged resources (or, with
+    /// <paramref name="usePersistentDataPath"/>, to the data folder); a named extension that is not
+    /// there finds the file of the same name with another extension.
+    /// </summary>
+    public int load(string audioFile, bool usePersistentDataPath)
+    {
+        if (!isCreated || string.IsNullOrEmpty(audioFile)) return -1;
+        var full = Locate(audioFile, usePersistentDataPath);
+        if (full == null)
+        {
+            Log.Warning($"Sound pool: '{audioFile}' not found.");
+            return -1;
+        }
+        var clip = AudioClip.Load(full);
+        if (clip == null) return -1;
+        var id = nextSoundID++;
+        sounds[id] = clip;
+        return id;
+    }
+
+    /// <summary>Plays a loaded sound once (loop is not supported beyond 0); gives the stream ID, 0 when nothing plays.</summary>
+    public int play(int soundID, float leftVolume, float rightVolume, int priority, int loop, float rate)
+    {
+        if (!isCreated || !sounds.TryGetValue(soundID, out var clip)) return 0;
+        var (left, right) = Sides(leftVolume, rightVolume);
+        if (!MakeRoom(priority, 1)) return 0;
+        var handle = AudioMixer.Current.Play(clip, left, right, rate);
+        return AddStream(handle, clip, priority);
+    }
+
+    /// <summary>Starts every loaded sound of the array on the same sample; unknown IDs are skipped.</summary>
+    public int play(int[] soundIDs, float leftVolume, float rightVolume, int priority, int loop, float rate)
+    {
+        if (!isCreated || soundIDs == null) return 0;
+        var clips = new List<AudioClip>();
+        foreach (var id in soundIDs)
+            if (sounds.TryGetValue(id, out var clip)) clips.Add(clip);
+        if (clips.Count > maxStreams) clips.RemoveRange(0, clips.Count - maxStreams);
+        if (clips.Count == 0 || !MakeRoom(priority, clips.Count)) return 0;
+        var (left, right) = Sides(leftVolume, rightVolume);
+        var handles = AudioMixer.Current.PlayTogether(clips, left, right, rate);
+        var first = 0;
+        for (var i = 0; i < handles.Length; i++)
+        {
+            var stream = AddStream(handles[i], clips[i], priority);
+            if (i == 0) first = stream;
+        }
+        return first;
+    }
+
+    /// <summary>Stops every stream and forgets the pool and all its sounds.</summary>
+    public void releasePool()
+    {
+        if (World.Exists)
+            foreach (var s in streams) AudioMixer.Current.Stop(s.handle);
+        streams.Clear();
+        sounds.Clear();
+        isCreated = false;
+        maxStreams = 0;
+    }
+
+    /// <summary>Streams that are still sounding.</summary>
+    public int playingStreams
+    {
+        get
+        {
+            Prune();
+            return streams.Count;
+        }
+    }
+
+    private static (float, float) Sides(float left, float right)
+    {
+        // A negative right volume means "the left volume on both sides".
+        left = Math.Clamp(left, 0f, 1f);
+        right = right < 0 ? left : Math.Clamp(right, 0f, 1f);
+        return (left, right);
+    }
+
+    private bool MakeRoom(int priority, int needed)
+    {
+        Prune();
+        while (streams.Count + needed > maxStreams)
+        {
+            var victim = -1;
+            for (var i = 0; i < streams.Count; i++)
+                if (victim < 0 || streams[i].priority < streams[victim].priority
+                    || (streams[i].priority == streams[victim].priority && streams[i].startedAt < streams[victim].startedAt))
+                    victim = i;
+            if (victim < 0 || streams[victim].priority > priority) return false;
+            AudioMixer.Current.Stop(streams[victim].handle);
+            streams.RemoveAt(victim);
+        }
+        return true;
+    }
+
+    private int AddStream(long handle, AudioClip clip, int priority)
+    {
+        var id = nextStreamID++;
+        streams.Add(new Stream(id, handle, Time.realtimeSinceStartupAsDouble, clip.length, priority));
+        return id;
+    }
+
+    private void Prune()
+    {
+        var now = Time.realtimeSinceStartupAsDouble;
+        streams.RemoveAll(s => now - s.startedAt >= s.length);
+    }
+
+    private static string? Locate(string audioFile, bool persistent)
+    {
+        var relative = audioFile.Replace('\\', '/').TrimStart('/');
+        if (relative.Split('/').Any(p => p == "..")) return null;
+        if (!persistent)
+            return Resources.Resolve(relative) ?? Resources.Resolve(StripExtension(relative));
+        var full = Path.Combine(App.persistentDataPath, relative.Replace('/', Path.DirectorySeparatorChar));
+        return File.Exists(full) ? full : null;
+    }
+
+    private static string StripExtension(string path)
+    {
+        var slash = path.LastIndexOf('/');
+        var dot = path.LastIndexOf('.');
+        return dot > slash ? path[..dot] : path;
+    }
+
+    private readonly record struct Stream(int id, long handle, double startedAt, float length, int priority);
+}
