@@ -15,7 +15,7 @@ namespace Vesk.Engine;
 /// </code>
 /// Actions: <c>down FINGER X Y</c>, <c>move FINGER X Y</c>, <c>up FINGER [X Y]</c>, <c>key NAME down|up</c>
 /// with the keys D F J K (the four columns) and Escape (back). Both hosts play a script the same way:
-/// every frame, the actions that are due are handed to the input sink.
+/// before every frame, the actions that are due are fed to the world's <see cref="InputState"/>.
 /// </summary>
 public sealed class InputScript
 {
@@ -103,24 +103,47 @@ public sealed class InputScript
     }
 
     /// <summary>
-    /// Hands every action due at <paramref name="gameTime"/> (seconds) to <paramref name="apply"/>, in order.
-    /// A finger lifted in the same frame it went down is held back one frame, so the game sees the tap.
+    /// Hands every action due at <paramref name="time"/> (seconds since the game started) to
+    /// <paramref name="apply"/>, in order, each once.
     /// </summary>
-    public void Play(double gameTime, Action<Entry> apply)
+    public void Play(double time, Action<Entry> apply)
     {
         // Small slack so "1.250" is due on the frame whose time prints as 1.250 despite float rounding.
-        var due = gameTime + 1e-6;
-        HashSet<int>? downThisFrame = null;
-        HashSet<string>? keysThisFrame = null;
-        while (next < actions.Count && actions[next].time <= due)
+        var due = time + 1e-6;
+        while (next < actions.Count && actions[next].time <= due) apply(actions[next++]);
+    }
+
+    /// <summary>
+    /// Plays the due actions into the input system as a host's real input would arrive: fingers as
+    /// touches, D F J K as presses in their columns, Escape as the back key. The input system keeps a
+    /// finger lifted in the frame it went down for the next frame, so scripted taps are never lost.
+    /// </summary>
+    public void Play(double time, InputState input) => Play(time, a => Apply(a, input));
+
+    /// <summary>The column (0–3) of a column key, or -1.</summary>
+    public static int KeyColumn(string key) => key switch { "D" => 0, "F" => 1, "J" => 2, "K" => 3, _ => -1 };
+
+    private static void Apply(Entry a, InputState input)
+    {
+        switch (a.kind)
         {
-            var a = actions[next];
-            if (a.kind is ActionKind.Up or ActionKind.Move && downThisFrame != null && downThisFrame.Contains(a.finger)) break;
-            if (a.kind == ActionKind.KeyUp && keysThisFrame != null && keysThisFrame.Contains(a.key)) break;
-            if (a.kind == ActionKind.Down) (downThisFrame ??= []).Add(a.finger);
-            if (a.kind == ActionKind.KeyDown) (keysThisFrame ??= []).Add(a.key);
-            apply(a);
-            next++;
+            case ActionKind.Down:
+                input.Press(a.finger, a.position);
+                break;
+            case ActionKind.Move:
+                input.Move(a.finger, a.position);
+                break;
+            case ActionKind.Up:
+                if (!float.IsNaN(a.position.X)) input.Move(a.finger, a.position);
+                input.Release(a.finger);
+                break;
+            case ActionKind.KeyDown:
+                if (a.key == "Escape") input.PressBack();
+                else input.PressColumn(KeyColumn(a.key));
+                break;
+            case ActionKind.KeyUp:
+                if (a.key != "Escape") input.ReleaseColumn(KeyColumn(a.key));
+                break;
         }
     }
 

@@ -68,23 +68,31 @@ public sealed class InputScriptTests
     }
 
     [Fact]
-    public void PlayHandsOutDueActionsOnceAndHoldsASameFrameLiftToTheNextFrame()
+    public void PlayedIntoTheHostATapWithinOneFrameBeginsAndThenEndsAndKeysBecomeColumnTouches()
     {
-        Assert.True(InputScript.TryParse("1.000 down 0 10 20\n1.001 up 0\n1.002 key J down\n1.003 key J up\n2 down 1 0 0\n", out var script, out var error), error);
-        var seen = new List<(int frame, InputScript.ActionKind kind)>();
+        var host = new HeadlessHost();
+        Assert.True(InputScript.TryParse("0.016 down 3 10 20\n0.017 up 3\n0.05 key J down\n0.06 key Esc down\n0.1 key J up\n", out var script, out var error), error);
+        host.BeforeStep.Add(() => script.Play(Time.realtimeSinceStartupAsDouble, host.Input));
+        var seen = new List<string>();
+        host.AfterStep.Add(() =>
+        {
+            foreach (var t in host.Input.Touches) seen.Add($"{host.Frame}: {t.fingerId} {t.phase} {t.position}");
+            if (host.Input.backKeyDown) seen.Add($"{host.Frame}: back");
+        });
 
-        for (var frame = 0; frame < 4; frame++)
-            script.Play(1.0 + frame / 60.0, a => seen.Add((frame, a.kind)));
+        host.Step(8);
 
+        var j = host.Input.ColumnPoint(2);
         Assert.Equal(
         [
-            (0, InputScript.ActionKind.Down),
-            (1, InputScript.ActionKind.Up),
-            (1, InputScript.ActionKind.KeyDown),
-            (2, InputScript.ActionKind.KeyUp),
+            "1: 3 Began <10, 20>",
+            "2: 3 Ended <10, 20>",
+            $"3: 102 Began {j}",
+            $"4: 102 Stationary {j}",
+            "4: back",
+            $"5: 102 Stationary {j}",
+            $"6: 102 Ended {j}",
         ], seen);
-        Assert.False(script.Finished);
-        script.Play(2.0, _ => { });
         Assert.True(script.Finished);
     }
 
@@ -97,7 +105,7 @@ public sealed class InputScriptTests
         for (var i = 0; i < 6; i++) t += 1.0 / 60.0;
         var count = 0;
 
-        script.Play(t, _ => count++);
+        script.Play(t, (InputScript.Entry _) => count++);
 
         Assert.Equal(1, count);
     }
