@@ -1,0 +1,162 @@
+using Vesk.Engine;
+
+namespace Vesk.Tembra.Tests.Songs;
+
+public sealed class MidiParserTests
+{
+    [Fact]
+    public void OneNoteWithoutTempoIsTimedAt120()
+    {
+        var data = MidiBytes.Parse(MidiBytes.File(480, new MidiTrackBytes().On(480, 60, 127).Off(480, 60)));
+
+        var note = Assert.Single(data.notesData[0]);
+        Assert.Equal(480, note.tickAppear);
+        Assert.Equal(480, note.durationInTick);
+        Assert.Equal(0.5f, note.timeAppear);
+        Assert.Equal(0.5f, note.duration);
+        Assert.Equal(60, note.nodeID);
+        Assert.Equal(1f, note.volume);
+        Assert.Equal(120f, data.beatsPerMinute);
+        Assert.Equal(2, data.denominator);
+        Assert.Equal(480f, data.deltaTickPerQuarterNote);
+    }
+
+    [Theory]
+    [InlineData(600_000, 2, 100f)]
+    [InlineData(600_000, 3, 200f)]
+    [InlineData(400_000, 2, 150f)]
+    [InlineData(700_000, 2, 85f)]   // 85.7 truncated before rounding
+    [InlineData(700_000, 1, 42f)]   // 42.5 rounds to even
+    [InlineData(0, 3, 120f)]        // no tempo event: 120 whatever the signature
+    public void TempoFollowsFirstTempoAndSignature(int microseconds, int denominatorPower, float expected)
+    {
+        var track = new MidiTrackBytes().TimeSignature(0, 4, denominatorPower);
+        if (microseconds > 0) track.Tempo(0, microseconds);
+        var data = MidiBytes.Parse(MidiBytes.File(96, track.On(0, 60).Off(96, 60)));
+
+        Assert.Equal(expected, data.beatsPerMinute);
+        Assert.Equal(denominatorPower, data.denominator);
+    }
+
+    [Fact]
+    public void LaterTempoAndSignatureEventsAreIgnored()
+    {
+        var conductor = new MidiTrackBytes().Tempo(0, 1_000_000).Tempo(480, 250_000).TimeSignature(0, 6, 3);
+        var notes = new MidiTrackBytes().TimeSignature(0, 3, 2).On(960, 60).Off(480, 60);
+        var data = MidiBytes.Parse(MidiBytes.File(480, conductor, notes));
+
+        Assert.Equal(2f, data.notesData[1][0].timeAppear);
+        Assert.Equal(120f, data.beatsPerMinute); // 60 quarters a minute counted in eighths
+        Assert.Equal(3, data.denominator);
+    }
+
+    [Fact]
+    public void NotesPairLastInFirstOutByKeyAcrossChannelsInNoteOffOrder()
+    {
+        var track = new MidiTrackBytes()
+            .On(0, 60, 10)                 // outer note, closed last
+            .On(10, 60, 20, channel: 3)    // same key on another channel: same stack
+            .Off(10, 60)                   // closes the channel-3 note
+            .On(0, 64, 30)
+            .Event(20, 0x90, 64, 0)        // velocity 0 closes like a note-off
+            .Off(40, 60, channel: 5);
+        var notes = MidiBytes.Parse(MidiBytes.File(96, track)).notesData[0];
+
+        Assert.Equal([(10, 10, 60), (20, 20, 64), (0, 80, 60)], notes.Select(n => (n.tickAppear, n.durationInTick, n.nodeID)));
+        Assert.Equal(20 / 127f, notes[0].volume);
+    }
+
+    [Fact]
+    public void RunningStatusStrayNoteOffsAndUnclosedNotes()
+    {
+        var track = new MidiTrackBytes()
+            .Off(0, 70)                    // nothing open: skipped
+            .Event(0, 0x90, 60, 90)
+            .Event(0, 62, 91)              // running status: another note-on
+            .Event(100, 60, 0)             // running status note-on, velocity 0
+            .Event(0, 62, 0)
+            .On(0, 65);                    // never closed: no note
+        var notes = MidiBytes.Parse(MidiBytes.File(96, track)).notesData[0];
+
+        Assert.Equal([60, 62], notes.Select(n => n.nodeID));
+        Assert.All(notes, n => Assert.Equal(100, n.durationInTick));
+    }
+
+    [Fact]
+    public void ZeroLengthNoteHasNoDuration()
+    {
+        var note = Assert.Single(MidiBytes.Parse(MidiBytes.File(96, new MidiTrackBytes().On(5, 60).Off(0, 60))).notesData[0]);
+
+        Assert.Equal(0, note.durationInTick);
+        Assert.Equal(0f, note.duration);
+    }
+
+    [Fact]
+    public void TicksAreCountedPerTrackIn64Bits()
+    {
+        // Format 2: each track's ticks start at 0. Eight maximal deltas pass 2^31 ticks.
+        var first = new MidiTrackBytes().On(0, 60).Off(100, 60);
+        var far = new MidiTrackBytes();
+        for (int i = 0; i < 8; i++) far.Event(0x0FFFFFFF, 0xB0, 7, 100);
+        far.On(0, 61).Off(480, 61);
+        var data = MidiBytes.Parse(MidiBytes.File(2, 480, first, far));
+
+        Assert.Equal(0, data.notesData[0][0].tickAppear);
+        Assert.Equal(480, data.notesData[1][0].durationInTick);
+        Assert.Equal(8.0 * 0x0FFFFFFF / 960, data.notesData[1][0].timeAppear, 0.001 * 8.0 * 0x0FFFFFFF / 960);
+    }
+
+    [Fact]
+    public void OnlyListedTracksAndEmptyTracksGiveLists()
+    {
+        var bytes = MidiBytes.File(96, new MidiTrackBytes().Tempo(0, 500_000), new MidiTrackBytes().On(0, 60).Off(96, 60));
+        var all = MidiBytes.Parse(bytes);
+        var some = new MidiData();
+        MidiParser.ParseNotesData(bytes, some, [1]);
+
+        Assert.Empty(all.notesData[0]);
+        Assert.Equal([1], some.notesData.Keys);
+    }
+
+    public static TheoryData<string, byte[]> RejectedFiles()
+    {
+        var good = MidiBytes.File(96, new MidiTrackBytes().On(0, 60).Off(96, 60));
+        var notTrack = (byte[])good.Clone();
+        notTrack[14] = (byte)'X';
+        var lyingLength = (byte[])good.Clone();
+        lyingLength[21] = 0x40; // track length beyond the file
+        return new TheoryData<string, byte[]>
+        {
+            { "empty", [] },
+            { "not a MIDI file", "RIFF....WAVEfmt "u8.ToArray() },
+            { "chunk that is not MTrk", notTrack },
+            { "truncated", good[..(good.Length - 3)] },
+            { "track length past the end", lyingLength },
+            { "missing track", MidiBytes.File(96, new MidiTrackBytes())[..14] },
+            { "SMPTE division", MidiBytes.File(0xE728, new MidiTrackBytes().On(0, 60).Off(96, 60)) },
+            { "data byte without status", MidiBytes.File(96, new MidiTrackBytes().Event(0, 60, 100)) },
+            { "meta length past the track", MidiBytes.File(96, new MidiTrackBytes().Event(0, 0xFF, 0x01, 0x8F, 0xFF, 0xFF, 0x7F).Unterminated()) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(RejectedFiles))]
+    public void UnreadableFilesFailWithoutTouchingTheRecord(string what, byte[] bytes)
+    {
+        var data = new MidiData { beatsPerMinute = 7 };
+        using var log = Log.Capture();
+
+        Assert.False(MidiParser.ParseNotesData(bytes, data, null), what);
+        Assert.Equal(7f, data.beatsPerMinute);
+        Assert.Empty(data.notesData);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void ReaderGivesTheDivisionAsSigned16Bits()
+    {
+        var file = new NAudioMidiFileReader().Read(MidiBytes.File(0xE728, new MidiTrackBytes()));
+
+        Assert.Equal(unchecked((short)0xE728), file.ticksPerQuarterNote);
+    }
+}
