@@ -1,0 +1,140 @@
+using System.Collections;
+using System.Numerics;
+using Vesk.Engine;
+
+namespace Vesk.Tembra;
+
+public partial class InGameUIController
+{
+    public const string PROPERTY_TOTAL_MISS = "totalMiss";
+
+    /// <summary>Seconds of the view's slide back to the tile at fault.</summary>
+    private const float SLIDE_SECONDS = 0.5f;
+
+    /// <summary>Seconds a wrong-touch marker stays on the board.</summary>
+    private const float MARKER_SECONDS = 2f;
+
+    /// <summary>Wrong touch: the marker, the low note, the view slides back to the lowest unhit tile, then game over.</summary>
+    public void GameOverByPressWrong(TouchCover touch)
+    {
+        RunServices.LogAchievement(PROPERTY_TOTAL_MISS, 1);
+        gameplay?.ChangeStatusToGameOver();
+        StopGameOverSequences();
+        gameOverRoutine = StartCoroutine(C_GameOverByPressWrong(touch));
+    }
+
+    /// <summary>Draws the marker of a wrong touch in the touched column of the row it fell in, for two seconds.</summary>
+    public void GenerateNoteDie(TouchCover touch)
+    {
+        if (templateDie == null || lineRoot == null) return;
+        var p = GetRootPositionHit(touch);
+        NoteSimple? row = null;
+        for (var i = listNoteActive.Count - 1; i >= 0; i--)
+        {
+            var note = listNoteActive[i];
+            if (p.Y < note.Bottom || p.Y > note.Bottom + note.height) continue;
+            row = note;
+            break;
+        }
+        if (row == null) return;
+        var marker = templateDie();
+        marker.gameObject.name = "die";
+        marker.transform.SetParent(lineRoot);
+        marker.transform.localScale = Vector2.One;
+        var column = MathF.Floor(p.X / tileWidth);
+        marker.transform.localPosition = new Vector2(column * tileWidth, row.Bottom);
+        marker.Setup(row.height);
+        markers.Add(marker);
+        StartCoroutine(C_DestroyMarker(marker));
+    }
+
+    private void StartMissingSequence(NoteSimple note)
+    {
+        StopGameOverSequences();
+        gameOverRoutine = StartCoroutine(C_GameOverByMissing(note));
+    }
+
+    private IEnumerator C_GameOverByPressWrong(TouchCover touch)
+    {
+        GenerateNoteDie(touch);
+        RunServices.PlayPianoNote(PIANO_NOTE_GAME_OVER);
+        yield return new WaitForSeconds(0.4f);
+        if (listNoteActive.Count > 1)
+        {
+            NoteSimple? fault = null;
+            for (var i = 0; i < listNoteActive.Count; i++)
+            {
+                if (!listNoteActive[i].IsClickable()) continue;
+                fault = listNoteActive[i];
+                break;
+            }
+            fault ??= listNoteActive[0];
+            fault.ResetClickable();
+            var b = GetBottomPosition().Y;
+            SlideViewDown((b - fault.Bottom) * scale);
+        }
+        yield return new WaitForSeconds(0.8f);
+        gameOverRoutine = null;
+        gameplay?.ProcessGameOverEvent();
+    }
+
+    private IEnumerator C_GameOverByMissing(NoteSimple note)
+    {
+        RunServices.PlayPianoNote(PIANO_NOTE_GAME_OVER);
+        yield return new WaitForSeconds(0.4f);
+        SlideViewDown(note.GetDistanceAcceptPass() * scale);
+        yield return new WaitForSeconds(0.4f);
+        var wait = new WaitForSeconds(0.1f);
+        for (var i = 0; i < 4; i++)
+        {
+            note.sprite?.SetVisible(true);
+            yield return wait;
+            note.sprite?.SetVisible(false);
+            yield return wait;
+        }
+        note.sprite?.SetVisible(true);
+        yield return new WaitForSeconds(0.5f);
+        note.ResetClickable();
+        gameOverRoutine = null;
+        gameplay?.ProcessGameOverEvent();
+    }
+
+    /// <summary>Slides the view down by <paramref name="boardDistance"/> board units, easing out.</summary>
+    private void SlideViewDown(float boardDistance)
+    {
+        if (noteCamera == null) return;
+        if (slideRoutine != null) StopCoroutine(slideRoutine);
+        var from = noteCamera.transform.position;
+        var to = from - new Vector2(0f, boardDistance / BoardUnitsPerWorld);
+        slideRoutine = StartCoroutine(C_Slide(from, to));
+    }
+
+    private IEnumerator C_Slide(Vector2 from, Vector2 to)
+    {
+        var elapsed = 0f;
+        while (elapsed < SLIDE_SECONDS)
+        {
+            yield return null;
+            elapsed += Time.deltaTime;
+            var t = MathF.Min(1f, elapsed / SLIDE_SECONDS);
+            var eased = 1f - (1f - t) * (1f - t);
+            if (noteCamera != null) noteCamera.transform.position = Vector2.Lerp(from, to, eased);
+        }
+        slideRoutine = null;
+    }
+
+    private IEnumerator C_DestroyMarker(NoteDie marker)
+    {
+        yield return new WaitForSeconds(MARKER_SECONDS);
+        markers.Remove(marker);
+        GameObject.Destroy(marker.gameObject);
+    }
+
+    private void StopGameOverSequences()
+    {
+        if (gameOverRoutine != null) StopCoroutine(gameOverRoutine);
+        if (slideRoutine != null) StopCoroutine(slideRoutine);
+        gameOverRoutine = null;
+        slideRoutine = null;
+    }
+}

@@ -1,0 +1,107 @@
+using Vesk.Engine;
+
+namespace Vesk.Tembra;
+
+/// <summary>A short text ("+12") drawn with one picture per character, one slot per character position.</summary>
+public class NumericSprite : Component
+{
+    public List<NumericSlot> spriteObjects = new();
+
+    /// <summary>The character pictures; each picture's name begins with the character it shows.</summary>
+    public List<string> sprites = new();
+
+    public static Dictionary<char, string>? spriteByName;
+
+    public string currentText = "";
+
+    private float fadeFrom;
+    private float fadeTo;
+    private float fadeElapsed;
+    private float fadeDuration;
+    private bool fading;
+
+    static NumericSprite() => World.Resetting += static () => spriteByName = null;
+
+    public string text
+    {
+        get => currentText;
+        set
+        {
+            currentText = value;
+            RefreshUI();
+        }
+    }
+
+    public Color color
+    {
+        get => spriteObjects.Count == 0 ? Color.white : spriteObjects[0].color;
+        set
+        {
+            foreach (var slot in spriteObjects)
+            {
+                if (!slot.gameObject.activeSelf) continue;
+                slot.color = value;
+                slot.Apply();
+            }
+        }
+    }
+
+    /// <summary>The alpha of every shown slot.</summary>
+    public float alpha
+    {
+        get => color.a;
+        set
+        {
+            var c = color;
+            c.a = value;
+            color = c;
+        }
+    }
+
+    protected override void Awake() => BuildLookup();
+
+    /// <summary>Fills the shared character table from the first object's pictures; later objects reuse it.</summary>
+    public void BuildLookup()
+    {
+        if (spriteByName != null || sprites.Count == 0) return;
+        spriteByName = new Dictionary<char, string>(15);
+        foreach (var picture in sprites)
+            if (picture.Length > 0) spriteByName.TryAdd(picture[0], picture);
+    }
+
+    public void RefreshUI()
+    {
+        if (string.IsNullOrEmpty(currentText)) return;
+        BuildLookup();
+        var n = Math.Min(currentText.Length, spriteObjects.Count);
+        for (var i = 0; i < n; i++)
+        {
+            if (spriteByName == null || !spriteByName.TryGetValue(currentText[i], out var picture)) continue;
+            var slot = spriteObjects[i];
+            slot.gameObject.SetActive(true);
+            slot.sprite = picture;
+            slot.Apply();
+        }
+        for (var i = n; i < spriteObjects.Count; i++) spriteObjects[i].gameObject.SetActive(false);
+    }
+
+    public void FadeTo(float target, float duration)
+    {
+        fadeFrom = alpha;
+        fadeTo = target;
+        fadeElapsed = 0f;
+        fadeDuration = Math.Max(duration, 1e-4f);
+        fading = true;
+    }
+
+    public void StopFade() => fading = false;
+
+    protected override void Update()
+    {
+        if (!fading) return;
+        fadeElapsed += Time.deltaTime;
+        var t = Math.Min(1f, fadeElapsed / fadeDuration);
+        alpha = fadeFrom + (fadeTo - fadeFrom) * t;
+        if (t >= 1f) fading = false;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Collections;
+using System.Numerics;
+using Vesk.Engine;
+
+namespace Vesk.Tembra;
+
+/// <summary>A row of star or crown marks that fades in and out as a whole; the visible marks are centred.</summary>
+public class RecordView : Component
+{
+    /// <summary>Distance between the centres of neighbouring marks, in the row's units.</summary>
+    public float gridLayout = 150f;
+
+    public RecordMark[] recordItem = [];
+
+    /// <summary>The object whose alpha is faded; the row's own object when left empty.</summary>
+    public GameObject? widget;
+
+    public float alpha { get; private set; } = 1f;
+
+    private float fadeFrom;
+    private float fadeTo;
+    private float fadeElapsed;
+    private float fadeDuration;
+    private bool fading;
+    private bool targetVisible = true;
+
+    private GameObject Widget => widget ??= gameObject;
+
+    /// <summary>Shows or hides the row, at once (duration 0) or by fading its alpha.</summary>
+    public void SetVisible(bool visible, float fadeDuration)
+    {
+        var target = visible ? 1f : 0f;
+        targetVisible = visible;
+        if (fadeDuration <= 0f)
+        {
+            fading = false;
+            Widget.SetActive(visible);
+            SetAlpha(target);
+            return;
+        }
+        if (visible) Widget.SetActive(true);
+        fadeFrom = alpha;
+        fadeTo = target;
+        fadeElapsed = 0f;
+        this.fadeDuration = fadeDuration;
+        fading = true;
+    }
+
+    /// <summary>Lights the first <paramref name="num"/> marks; the others are unlit and hidden when asked.</summary>
+    public void ShowNumRecord(int num, bool hideInactive)
+    {
+        if (num > recordItem.Length) return;
+        for (var i = 0; i < recordItem.Length; i++)
+        {
+            var mark = recordItem[i];
+            var lit = i < num;
+            mark.isOn = lit;
+            mark.gameObject.SetActive(lit || !hideInactive);
+        }
+        Reposition();
+        if (gameObject.activeInHierarchy) StartCoroutine(C_RepositionNextFrame());
+    }
+
+    /// <summary>Centres the visible marks in a row.</summary>
+    public void Reposition()
+    {
+        var shown = 0;
+        foreach (var mark in recordItem)
+            if (mark.gameObject.activeSelf) shown++;
+        var x = -(shown - 1) * gridLayout * 0.5f;
+        foreach (var mark in recordItem)
+        {
+            if (!mark.gameObject.activeSelf) continue;
+            mark.transform.localPosition = new Vector2(x, 0f);
+            mark.Apply(alpha);
+            x += gridLayout;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!fading) return;
+        fadeElapsed += Time.deltaTime;
+        var t = Math.Min(1f, fadeElapsed / fadeDuration);
+        SetAlpha(fadeFrom + (fadeTo - fadeFrom) * t);
+        if (t < 1f) return;
+        fading = false;
+        Widget.SetActive(targetVisible);
+    }
+
+    private void SetAlpha(float value)
+    {
+        alpha = value;
+        foreach (var mark in recordItem) mark.Apply(value);
+    }
+
+    private IEnumerator C_RepositionNextFrame()
+    {
+        yield return null;
+        Reposition();
+    }
+}

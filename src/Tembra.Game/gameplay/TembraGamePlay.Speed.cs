@@ -1,0 +1,180 @@
+using System.Collections;
+using Vesk.Engine;
+
+namespace Vesk.Tembra;
+
+public partial class TembraGamePlay
+{
+    /// <summary>Speed table used when there is no configuration or it has no default table.</summary>
+    private static readonly float[] FallbackSpeedTable = [1f, 1.1f, 1.25f, 1.5f, 1.8f, 0.05f];
+
+    private WaitForSeconds? speedStepWait;
+
+    /// <summary>Adds to the score and checks the milestones; nothing is scored in listen mode.</summary>
+    public void IncreaseAndShowScore(int score)
+    {
+        if (isListenThisSong || score < 0) return;
+        PlayScoreAnimation();
+        var total = Counter.Count(Counter.KeyScore, score);
+        ShowScore(total);
+        TryIncreaseSpeed();
+    }
+
+    /// <summary>
+    /// Takes the next star or crown when the tiles hit fall in its window, and the endless 5 % rises after the
+    /// third crown. Milestones are only taken between speed changes and below the speed ceiling.
+    /// </summary>
+    public void TryIncreaseSpeed()
+    {
+        if (isIncreasingSpeed || currentRunSpeed >= maxRunSpeed) return;
+        var s = currentNumStar;
+        var c = numTileConsumed;
+        float newTarget;
+        if (s < 6 && starRecords[s] <= c && c < starRecords[s + 1])
+        {
+            var k = Counter.Count(Counter.KeyStar, 1);
+            currentNumStar = k;
+            ShowRecordProgress(k);
+            if (k < 3) return;
+            newTarget = baseRunSpeed * speedTableNotes[k - 2];
+        }
+        else if (s >= 6 && dataCountUsedInSpeedCalculating > 0
+                 && (c - dataCountUsedInSpeedCalculating) * 3 % dataCountUsedInSpeedCalculating == 0)
+        {
+            newTarget = currentRunSpeed * (speedTableNotes[^1] + 1f);
+        }
+        else
+        {
+            return;
+        }
+        targetSpeed = newTarget;
+        IncreaseGameSpeed(currentRunSpeed, targetSpeed, 3f, 0.1f);
+    }
+
+    /// <summary>
+    /// Changes the speed from <paramref name="startSpeed"/> towards <paramref name="target"/> (capped at the
+    /// ceiling) in steps every <paramref name="timeStep"/> seconds over <paramref name="duration"/> seconds of play;
+    /// while the run is not playing the speed holds.
+    /// </summary>
+    public void IncreaseGameSpeed(float startSpeed, float target, float duration, float timeStep)
+    {
+        if (timeStep > duration || timeStep <= 0 || duration < 0)
+        {
+            Log.Warning($"Invalid arguments when trying to increase game speed. Duration: {duration}, TimeStep: {timeStep}");
+            return;
+        }
+        var t = MathF.Min(target, maxRunSpeed);
+        if (t <= startSpeed)
+        {
+            isIncreasingSpeed = false;
+            return;
+        }
+        StopSpeedChange();
+        isIncreasingSpeed = true;
+        var step = (t - startSpeed) / duration * timeStep;
+        currentRunSpeed = startSpeed;
+        if (speedStepWait == null || speedStepWait.seconds != timeStep) speedStepWait = new WaitForSeconds(timeStep);
+        speedRoutine = gameObject.activeInHierarchy ? StartCoroutine(C_SmoothIncreasingSpeed(t, step, speedStepWait)) : null;
+        if (speedRoutine == null) isIncreasingSpeed = false;
+    }
+
+    private IEnumerator C_SmoothIncreasingSpeed(float t, float step, WaitForSeconds wait)
+    {
+        while (currentRunSpeed < t)
+        {
+            yield return wait;
+            if (currentState != GameState.Playing) continue;
+            currentRunSpeed += step;
+            speedRatio = currentRunSpeed / baseRunSpeed * speedModifier;
+        }
+        isIncreasingSpeed = false;
+        speedRoutine = null;
+    }
+
+    private void StopSpeedChange()
+    {
+        if (speedRoutine != null)
+        {
+            StopCoroutine(speedRoutine);
+            speedRoutine = null;
+        }
+        isIncreasingSpeed = false;
+    }
+
+    /// <summary>The song's table, else the configuration's default (stored into the song), else the built-in one.</summary>
+    private void SetupSpeedTable()
+    {
+        var song = currentLevelData?.songData;
+        if (song?.speedPerStar is { Count: > 0 } own)
+        {
+            speedTableNotes = own;
+            return;
+        }
+        var fromConfig = RunServices.Config?.defaultSpeedTable;
+        if (fromConfig is { Count: > 0 })
+        {
+            speedTableNotes = fromConfig;
+            if (song != null) song.speedPerStar = fromConfig;
+            return;
+        }
+        speedTableNotes = new List<float>(FallbackSpeedTable);
+    }
+
+    /// <summary>Base speed from the level's tempo; the run starts at the continue speed and climbs to it over 3 s.</summary>
+    private void SetupSpeedAtReset()
+    {
+        var level = currentLevelData;
+        var bpm = level?.BPM ?? 0f;
+        var tpq = level?.tickPerQuarterNote ?? 0;
+        var tilesPerSecond = ticksPerTile == 0
+            ? 0f
+            : bpm / 60f * tpq * 4f / MathF.Pow(2f, denominator) / ticksPerTile;
+        baseRunSpeed = speedModifier * (tileLengthInUnit * tilesPerSecond);
+        currentRunSpeed = baseRunSpeed * speedTableNotes[0];
+        targetSpeed = currentRunSpeed;
+        baseLocalRunSpeed = speedModifier * (tilesPerSecond * tileRowHeight);
+        maxRunSpeed = bpm == 0f ? baseRunSpeed : baseRunSpeed * ((level?.songData?.maxBPM ?? 0f) / bpm);
+        if (currentRunSpeed >= speedAfterContinue) IncreaseGameSpeed(speedAfterContinue, currentRunSpeed, 3f, 0.1f);
+        else isIncreasingSpeed = false;
+        speedRatio = speedModifier;
+    }
+
+    /// <summary>Background, particles and mark rows for milestone <paramref name="stars"/> (1–3 stars, 4–6 crowns).</summary>
+    public void ShowRecordProgress(int stars)
+    {
+        switch (stars)
+        {
+            case 1: SetBackgroundTrigger(TRIGGER_FIRST_STAR); break;
+            case 2: ShowBubbles(10); break;
+            case 3: ShowBubbles(50); break;
+            case 4:
+                SetBackgroundTrigger(TRIGGER_FIRST_CROWN);
+                StartSnow();
+                break;
+            case 5: SetBackgroundTrigger(TRIGGER_SECOND_CROWN); break;
+            case 6: SetBackgroundTrigger(TRIGGER_THIRD_CROWN); break;
+        }
+        if (recordviewCrowns != null)
+        {
+            recordviewCrowns.SetVisible(true, 0.25f);
+            recordviewCrowns.ShowNumRecord(Math.Max(0, stars - 3), true);
+        }
+        if (gameObject.activeInHierarchy) StartCoroutine(C_HideRecordRows(stars == 3));
+        if (stars == 3) endlessLabel?.SetActive(true);
+    }
+
+    private IEnumerator C_HideRecordRows(bool hideEndless)
+    {
+        yield return new WaitForSeconds(1.25f);
+        recordviewCrowns?.SetVisible(false, 0.25f);
+        recordviewStars?.SetVisible(false, 0.25f);
+        if (hideEndless) endlessLabel?.SetActive(false);
+    }
+
+    private static void HideRecordRow(RecordView? row)
+    {
+        if (row == null || !row.gameObject.activeSelf) return;
+        row.ShowNumRecord(0, true);
+        row.SetVisible(false, 0f);
+    }
+}
