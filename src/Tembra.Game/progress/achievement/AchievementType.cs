@@ -1,0 +1,11 @@
+namespace Vesk.Tembra;
+
+/// <summary>The kind of achievement list a screen asks for.</summary>
+public enum AchievementType
+{
+    RepeatDaily = 0,
+    RepeatWeekly = 1,
+    RepeatMonthly = 2,
+    RepeatCustom = 3,
+    Once = 4,
+}
