@@ -19,6 +19,9 @@ public sealed class DrawContext
     public RectF Clip { get; internal set; }
     public ITextMeasurer Measurer { get; internal set; } = EstimatedTextMeasurer.Instance;
 
+    /// <summary>Product of the alpha groups above the object; <see cref="Add"/> applies it.</summary>
+    public float Alpha { get; internal set; } = 1f;
+
     /// <summary>Whether the object being collected is drawn through a camera (world space) rather than on the canvas.</summary>
     public bool WorldSpace => View.FlipY;
 
@@ -30,6 +33,11 @@ public sealed class DrawContext
     /// <summary>Adds a command unless it lies wholly off the canvas or outside the clip.</summary>
     public void Add(ref DrawCommand command)
     {
+        if (Alpha < 1f)
+        {
+            command.Color.a *= Alpha;
+            command.Color2.a *= Alpha;
+        }
         var r = command.Rect;
         var bounds = HasClip ? Clip : canvasBounds;
         if (command.Rotation != 0)

@@ -82,7 +82,7 @@ public sealed class Renderer : IFrameSystem
         }
         context.Measurer = measurer;
         var roots = World.Current.Roots;
-        for (var i = 0; i < roots.Count; i++) Walk(roots[i], false, default);
+        for (var i = 0; i < roots.Count; i++) Walk(roots[i], false, default, 1f);
         List.Sort();
     }
 
@@ -93,7 +93,7 @@ public sealed class Renderer : IFrameSystem
 
     internal void RemoveCamera(Camera camera) => cameras.Remove(camera);
 
-    private void Walk(GameObject obj, bool hasClip, RectF clip)
+    private void Walk(GameObject obj, bool hasClip, RectF clip, float alpha)
     {
         if (!obj.activeInHierarchy) return;
         var view = layerViews[obj.layer & 31];
@@ -106,10 +106,16 @@ public sealed class Renderer : IFrameSystem
                 clip = hasClip ? clip.Intersect(r) : r;
                 hasClip = true;
             }
+            else if (components[i] is AlphaGroup group && group.isActiveAndEnabled)
+            {
+                alpha *= group.alpha;
+            }
         }
+        if (alpha <= 0f) return;
         context.View = view;
         context.HasClip = hasClip;
         context.Clip = clip;
+        context.Alpha = alpha;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic g && g.isActiveAndEnabled)
@@ -125,7 +131,7 @@ public sealed class Renderer : IFrameSystem
             }
         }
         var children = obj.transform.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i].gameObject, hasClip, clip);
+        for (var i = 0; i < children.Count; i++) Walk(children[i].gameObject, hasClip, clip, alpha);
     }
 
     // Insertion sort: a handful of cameras, already in order nearly always, and no allocation.
