@@ -1,0 +1,55 @@
+using System.Collections.Concurrent;
+
+namespace Vesk.Engine;
+
+/// <summary>
+/// Hands the results of network and file I/O, which run on background tasks, to the main thread: the
+/// tasks post updates here and every frame applies them before the behaviours run, so request state is
+/// only ever read and changed on the main thread.
+/// </summary>
+public sealed class WebRequestPump : IFrameSystem, IDisposable
+{
+    private readonly ConcurrentQueue<Action> posted = new();
+    private readonly SemaphoreSlim signal = new(0);
+    private int inFlight;
+
+    public FramePhase Phase => FramePhase.Input;
+
+    /// <summary>The pump of the current world.</summary>
+    public static WebRequestPump Current => World.Current.Service(static () => new WebRequestPump());
+
+    /// <summary>Requests whose background work has not finished yet.</summary>
+    public int InFlight => Volatile.Read(ref inFlight);
+
+    /// <summary>Updates posted and not yet applied.</summary>
+    public int Pending => posted.Count;
+
+    public void Tick() => Drain();
+
+    /// <summary>Applies every posted update now.</summary>
+    public void Drain()
+    {
+        while (posted.TryDequeue(out var update)) update();
+    }
+
+    /// <summary>Blocks until a background task posts an update or the time runs out (tests that wait
+    /// for a real server use it instead of sleeping); true when an update is waiting.</summary>
+    public bool WaitForUpdate(TimeSpan timeout)
+    {
+        if (!posted.IsEmpty) return true;
+        signal.Wait(timeout);
+        return !posted.IsEmpty;
+    }
+
+    internal void Post(Action update)
+    {
+        posted.Enqueue(update);
+        signal.Release();
+    }
+
+    internal void Begin() => Interlocked.Increment(ref inFlight);
+
+    internal void End() => Interlocked.Decrement(ref inFlight);
+
+    public void Dispose() => signal.Dispose();
+}
