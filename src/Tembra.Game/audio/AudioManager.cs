@@ -1,0 +1,194 @@
+using Vesk.Engine;
+using Vesk.Tembra;
+
+namespace Vesk.Utils;
+
+/// <summary>
+/// The single output path for short sounds. In native pool mode (the default) samples live in the
+/// low-latency sound pool with 5 streams; in audio-source mode (<see cref="bestPerformance"/>) they
+/// are clips played on 5 audio sources that steal the longest-sounding voice when all are busy.
+/// The mode is kept in the preference "onbestperforment". Every load and play initialises the
+/// manager first.
+/// </summary>
+public class AudioManager : MonoSingleton<AudioManager>
+{
+    public const string AUDIO_TYPE = "onbestperforment";
+
+    public AudioSource? bgmPlayer;
+    public AudioSource[]? sfxPlayers;
+    public int maxSFXStream = 5;
+    public bool isInitialized;
+    public List<AudioClip>? cachedSound;
+    /// <summary>True = audio-source mode, false = native pool mode.</summary>
+    public bool bestPerformance;
+    public bool cancelSound;
+    public float m_Volume = 0.7f;
+
+    /// <summary>Mutes the menu-button chords only.</summary>
+    public bool MuteSFX { get; set; }
+
+    /// <summary>Master volume of every played sound.</summary>
+    public float Volume
+    {
+        get => m_Volume;
+        set
+        {
+            m_Volume = value;
+            if (!isInitialized) return;
+            if (bgmPlayer != null) bgmPlayer.volume = value;
+            SetSFXVolume(value);
+        }
+    }
+
+    public void Initialize()
+    {
+        if (bgmPlayer == null) bgmPlayer = AddComponent<AudioSource>();
+        bestPerformance = Preferences.GetInt(AUDIO_TYPE, 0) != 0;
+        InitAudioControllWithDevice();
+    }
+
+    /// <summary>Sets up the output of the current mode.</summary>
+    public void InitAudioControllWithDevice()
+    {
+        if (bestPerformance) MakeAudioSource();
+        else NativeSoundPool.Current.makePool(maxSFXStream);
+        cachedSound ??= new List<AudioClip>(100);
+        isInitialized = true;
+    }
+
+    public void MakeAudioSource()
+    {
+        if (sfxPlayers == null || sfxPlayers.Length <= maxSFXStream)
+        {
+            // Sources of an earlier array would otherwise stay on the object, unreachable.
+            if (sfxPlayers != null)
+                foreach (var old in sfxPlayers)
+                    if (old != null) GameObject.Destroy(old);
+            sfxPlayers = new AudioSource[maxSFXStream];
+        }
+        for (var i = 0; i < maxSFXStream; i++)
+        {
+            var source = AddComponent<AudioSource>();
+            source.playOnAwake = false;
+            source.dopplerLevel = 0f;
+            source.bypassEffects = true;
+            source.bypassListenerEffects = true;
+            source.bypassReverbZones = true;
+            sfxPlayers[i] = source;
+        }
+    }
+
+    public void SetSFXVolume(float vol)
+    {
+        if (sfxPlayers == null) return;
+        foreach (var source in sfxPlayers)
+            if (source != null) source.volume = vol;
+    }
+
+    /// <summary>Loads a clip from the resources folder; gives its index in <see cref="cachedSound"/>, or -1 when absent.</summary>
+    public int LoadSound(string soundPath)
+    {
+        if (!isInitialized) Initialize();
+        var clip = AudioClip.FromResources(soundPath);
+        return LoadSound(clip);
+    }
+
+    public int LoadSound(AudioClip? clip)
+    {
+        if (!isInitialized) Initialize();
+        if (clip == null) return -1;
+        cachedSound!.Add(clip);
+        return cachedSound.Count - 1;
+    }
+
+    /// <summary>Loads a sample into the native pool from the packaged assets; gives the pool's sound ID.</summary>
+    public int LoadSoundForAndroid(string soundPath)
+    {
+        if (!isInitialized) Initialize();
+        return NativeSoundPool.Current.load(soundPath, false);
+    }
+
+    public void UnLoadSoundForAndroidNative() => NativeSoundPool.Current.releasePool();
+
+    public void UnLoadSoundForAudioClip()
+    {
+        if (sfxPlayers != null)
+            foreach (var source in sfxPlayers)
+                if (source != null) GameObject.Destroy(source);
+        sfxPlayers = null;
+        cachedSound?.Clear();
+    }
+
+    /// <summary>Plays a loaded sound; volume -1 means the master volume, any other v means master × v.</summary>
+    public void PlaySound(int id, float volume)
+    {
+        if (!isInitialized) Initialize();
+        var effective = Effective(volume);
+        if (bestPerformance) PlayWithAudioSource(id, effective);
+        else NativeSoundPool.Current.play(id, effective, -1f, 1, 0, 1f);
+    }
+
+    /// <summary>Plays on the first idle voice, or steals the one that has sounded longest.</summary>
+    public void PlayWithAudioSource(int id, float volume)
+    {
+        if (!isInitialized) Initialize();
+        if (cachedSound == null || sfxPlayers == null || id < 0 || id >= cachedSound.Count) return;
+        AudioSource? longest = null;
+        var longestTime = 0f;
+        for (var i = 0; i < maxSFXStream && i < sfxPlayers.Length; i++)
+        {
+            var source = sfxPlayers[i];
+            if (source == null) continue;
+            longest ??= source;
+            if (!source.isPlaying)
+            {
+                source.clip = cachedSound[id];
+                source.volume = volume;
+                source.Play();
+                return;
+            }
+            if (source.time > longestTime)
+            {
+                longestTime = source.time;
+                longest = source;
+            }
+        }
+        if (longest == null) return;
+        longest.Stop();
+        longest.volume = volume;
+        longest.clip = cachedSound[id];
+        longest.Play();
+    }
+
+    /// <summary>
+    /// Starts the sounds together through the native pool's group play. In audio-source mode, where no
+    /// pool exists, each sound goes to a voice instead.
+    /// </summary>
+    public void PlaySounds(int[] ids, float volume)
+    {
+        if (!isInitialized) Initialize();
+        var effective = Effective(volume);
+        if (bestPerformance)
+        {
+            foreach (var id in ids) PlayWithAudioSource(id, effective);
+            return;
+        }
+        NativeSoundPool.Current.play(ids, effective, -1f, 1, 0, 1f);
+    }
+
+    /// <summary>Switches the output mode, reloading every piano sample; <paramref name="onCompleted"/> runs when done.</summary>
+    public void SetAudioType(bool bestPerformance, Action? onCompleted)
+    {
+        if (bestPerformance == this.bestPerformance)
+        {
+            onCompleted?.Invoke();
+            return;
+        }
+        this.bestPerformance = bestPerformance;
+        MidiPlayer.Instance.SwitchAllSoundAndroidWithType(bestPerformance, onCompleted);
+        Preferences.SetInt(AUDIO_TYPE, bestPerformance ? 1 : 0);
+        Preferences.Save();
+    }
+
+    private float Effective(float volume) => volume == -1f ? m_Volume : m_Volume * volume;
+}
