@@ -38,6 +38,9 @@ public sealed class HeadlessHost
     /// <summary>Called after every frame, in order (the audio host renders its buffer here).</summary>
     public List<Action> AfterStep { get; } = new();
 
+    /// <summary>When set, every frame's update is measured into it (the --report figures).</summary>
+    public FrameStats? Stats { get; set; }
+
     /// <summary>Called before every frame, in order, after the clock moved.</summary>
     public List<Action> BeforeStep { get; } = new();
 
@@ -48,7 +51,13 @@ public sealed class HeadlessHost
         Frame++;
         RunScheduled();
         for (var i = 0; i < BeforeStep.Count; i++) BeforeStep[i]();
-        World.Step();
+        if (Stats == null) World.Step();
+        else
+        {
+            Stats.BeginFrame();
+            World.Step();
+            Stats.EndFrame();
+        }
         for (var i = 0; i < AfterStep.Count; i++) AfterStep[i]();
     }
 

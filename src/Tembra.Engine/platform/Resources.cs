@@ -9,8 +9,13 @@ namespace Vesk.Engine;
 public static class Resources
 {
     private static readonly Dictionary<string, string?> resolved = new();
+    private static readonly Dictionary<string, Texture2D?> textures = new();
 
-    static Resources() => World.Resetting += () => { lock (resolved) resolved.Clear(); };
+    static Resources() => World.Resetting += () =>
+    {
+        lock (resolved) resolved.Clear();
+        lock (textures) textures.Clear();
+    };
 
     /// <summary>The full path of a resource, or null when none exists.</summary>
     public static string? Resolve(string path)
@@ -55,6 +60,39 @@ public static class Resources
             Log.Warning($"Resource '{path}' unreadable: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>A picture by resource path ("Textures/tile" finds "Textures/tile.png"), cached; null (and a warning) when missing or unreadable.</summary>
+    public static Texture2D? LoadTexture(string path)
+    {
+        var key = App.resourcesPath + "|" + path;
+        lock (textures)
+        {
+            if (textures.TryGetValue(key, out var hit)) return hit;
+        }
+        var full = Resolve(path);
+        Texture2D? texture = null;
+        if (full == null)
+        {
+            Log.Warning($"Texture '{path}' not found.");
+        }
+        else
+        {
+            try
+            {
+                using var stream = File.OpenRead(full);
+                var header = new byte[Math.Min(64 * 1024, (int)Math.Min(stream.Length, int.MaxValue))];
+                var read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+                var (w, h) = Texture2D.ReadSize(header.AsSpan(0, read));
+                texture = new Texture2D(path, full, w, h);
+            }
+            catch (IOException e)
+            {
+                Log.Warning($"Texture '{path}' unreadable: {e.Message}");
+            }
+        }
+        lock (textures) textures[key] = texture;
+        return texture;
     }
 
     private static string? Find(string path)
