@@ -29,6 +29,7 @@ public class AchievementHelper : MonoSingleton<AchievementHelper>, IAchievementD
     public bool IsDataChanged { get; set; }
 
     private bool restoring;
+    private bool storedStateApplied;
     private (string properties, string states)? pendingRestore;
 
     static AchievementHelper() => World.Resetting += static () =>
@@ -134,10 +135,15 @@ public class AchievementHelper : MonoSingleton<AchievementHelper>, IAchievementD
         ach.Initialize(listProperties, listAchievements);
         ach.OnAchievementUnlocked -= OnAchievementUnlocked;
         ach.OnAchievementUnlocked += OnAchievementUnlocked;
+        storedStateApplied = false;
         if (pendingRestore is { } dumps)
         {
             pendingRestore = null;
             RestoreAchievementDataFromDump(dumps.properties, dumps.states);
+        }
+        else if (StoredDumps() is { } stored)
+        {
+            RestoreAchievementDataFromDump(stored.properties, stored.states);
         }
     }
 
@@ -194,13 +200,25 @@ public class AchievementHelper : MonoSingleton<AchievementHelper>, IAchievementD
         MessageBus.Annouce(msgAchievementDataChanged);
     }
 
-    /// <summary>Header line, then "ID,value" per property; empty while no definitions are loaded, so an empty engine never overwrites a stored dump.</summary>
-    public string DumpCurrentProperties() =>
-        ach.Properties.Count == 0 ? "" : AchievementCsv.DumpProperties(ach.GetAllPropertiesData());
+    /// <summary>
+    /// Header line, then "ID,value" per property. Empty while no definitions are loaded, and the profile's
+    /// stored dump until it has been restored, so a save during start-up never overwrites saved progress
+    /// with the starting values.
+    /// </summary>
+    public string DumpCurrentProperties()
+    {
+        if (ach.Properties.Count == 0) return "";
+        if (!storedStateApplied && StoredDumps() is { } stored) return stored.properties;
+        return AchievementCsv.DumpProperties(ach.GetAllPropertiesData());
+    }
 
-    /// <summary>Header line, then "ID,unlocked,claimed" per achievement ("x" when set); empty while no definitions are loaded.</summary>
-    public string DumpUnlockedAndClaimedAchievements() =>
-        ach.Achievements.Count == 0 ? "" : AchievementCsv.DumpStates(ach.GetAllAchievementsData());
+    /// <summary>Header line, then "ID,unlocked,claimed" per achievement ("x" when set); guarded like <see cref="DumpCurrentProperties"/>.</summary>
+    public string DumpUnlockedAndClaimedAchievements()
+    {
+        if (ach.Achievements.Count == 0) return "";
+        if (!storedStateApplied && StoredDumps() is { } stored) return stored.states;
+        return AchievementCsv.DumpStates(ach.GetAllAchievementsData());
+    }
 
     public string DumpAchievements() => AchievementCsv.DumpDefinitions(ach.GetAllAchievementsData());
 
@@ -215,6 +233,7 @@ public class AchievementHelper : MonoSingleton<AchievementHelper>, IAchievementD
             pendingRestore = (propertyDump ?? "", unlockedAndClaimedAchievementDump ?? "");
             return;
         }
+        storedStateApplied = true;
         restoring = true;
         try
         {
@@ -250,6 +269,16 @@ public class AchievementHelper : MonoSingleton<AchievementHelper>, IAchievementD
     {
         ach.ResetAchievementsByTag(tag);
         ach.ResetPropertiesByTag(tag);
+    }
+
+    // The dumps held by a loaded profile, when it holds both.
+    private static (string properties, string states)? StoredDumps()
+    {
+        if (!ProfileHelper.HasInstance) return null;
+        var profile = ProfileHelper.Instance;
+        var properties = profile.AchievementPropertiesCSV;
+        var states = profile.AchievementUnlockedAndClaimedCSV;
+        return string.IsNullOrEmpty(properties) || string.IsNullOrEmpty(states) ? null : (properties, states);
     }
 
     private static bool IsBlank(List<string> line) => line.TrueForAll(string.IsNullOrWhiteSpace);
