@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Numerics;
+using Vesk.Engine;
+
+namespace Vesk.Tembra;
+
+/// <summary>The HUD of the main game scene on the 1080 × 1920 canvas, and the scene's particles and diamond flight.</summary>
+internal sealed class MainGameHud
+{
+    public static readonly Vector2 STOP_CENTRE = new(960f, 110f);
+    public static readonly Vector2 STOP_SIZE = new(170f, 90f);
+
+    public Label score = null!;
+    public ScorePop scorePop = null!;
+    public RecordView stars = null!;
+    public RecordView crowns = null!;
+    public InfoTile info = null!;
+    public GameObject tilesContainer = null!;
+    public GameObject endless = null!;
+    public GameObject stopButton = null!;
+    public Label diamonds = null!;
+    public Transform diamondIcon = null!;
+
+    public static MainGameHud Build(Transform parent)
+    {
+        var hud = new MainGameHud();
+        var root = Ui("HUD", parent, Vector2.Zero);
+
+        var scoreObj = Ui("Score", root.transform, new Vector2(540f, 190f));
+        hud.score = Text(scoreObj, "0", 150f, Color.white);
+        hud.scorePop = scoreObj.AddComponent<ScorePop>();
+
+        hud.stars = Row("Stars", root.transform, new Vector2(540f, 345f), DrawKind.Star);
+        hud.crowns = Row("Crowns", root.transform, new Vector2(540f, 345f), DrawKind.Crown);
+
+        var container = Ui("TilesContainer", root.transform, Vector2.Zero);
+        hud.tilesContainer = container;
+        var panelObj = Ui("InfoPanel", container.transform, new Vector2(540f, 640f));
+        var panel = panelObj.AddComponent<SpriteRenderer>();
+        panel.shape = DrawKind.RoundedRect;
+        panel.size = new Vector2(880f, 230f);
+        panel.cornerRadius = 36f;
+        panel.color = MainGamePalette.Panel;
+        panel.sortingLayer = MainGamePalette.LayerHud;
+        var title = Text(Ui("Title", container.transform, new Vector2(540f, 600f)), "", 66f, Color.white);
+        title.wrapWidth = 820f;
+        var best = Text(Ui("Best", container.transform, new Vector2(540f, 690f)), "", 44f, MainGamePalette.Gold);
+        hud.info = container.AddComponent<InfoTile>();
+        hud.info.applied = tile =>
+        {
+            title.text = tile.lbSongTitle;
+            best.text = "BEST  " + tile.lbHighScore;
+        };
+
+        hud.endless = Ui("Endless", root.transform, new Vector2(540f, 520f));
+        Text(hud.endless, "ENDLESS", 100f, MainGamePalette.Gold);
+        hud.endless.SetActive(false);
+
+        hud.stopButton = Ui("StopButton", root.transform, STOP_CENTRE);
+        var stop = hud.stopButton.AddComponent<SpriteRenderer>();
+        stop.shape = DrawKind.RoundedRect;
+        stop.size = STOP_SIZE;
+        stop.cornerRadius = 30f;
+        stop.color = MainGamePalette.Panel;
+        stop.sortingLayer = MainGamePalette.LayerHud;
+        Text(Ui("Label", hud.stopButton.transform, Vector2.Zero), "STOP", 40f, Color.white);
+
+        var icon = Ui("DiamondIcon", root.transform, new Vector2(80f, 110f));
+        var gem = icon.AddComponent<SpriteRenderer>();
+        gem.shape = DrawKind.Diamond;
+        gem.size = new Vector2(54f, 62f);
+        gem.color = MainGamePalette.Diamond;
+        gem.sortingLayer = MainGamePalette.LayerHud;
+        hud.diamondIcon = icon.transform;
+        var count = Ui("Diamonds", root.transform, new Vector2(124f, 110f));
+        hud.diamonds = Text(count, "0", 48f, Color.white);
+        hud.diamonds.alignment = TextAlign.Left;
+        count.AddComponent<MainGameDiamondCount>().label = hud.diamonds;
+        return hud;
+    }
+
+    public static RunParticles Particles(string name, Transform camera, float halfW, float halfH, bool rising)
+    {
+        var obj = new GameObject(name, camera);
+        var particles = obj.AddComponent<RunParticles>();
+        particles.halfArea = new Vector2(halfW, halfH);
+        particles.velocity = new Vector2(0f, rising ? 0.35f : -0.3f);
+        particles.sway = rising ? 0.04f : 0.12f;
+        var random = new Random(rising ? 7 : 11);
+        for (var i = 0; i < 50; i++)
+        {
+            var dot = new GameObject("p" + i, obj.transform);
+            dot.transform.localPosition = new Vector2((random.NextSingle() * 2f - 1f) * halfW, (random.NextSingle() * 2f - 1f) * halfH);
+            var sprite = dot.AddComponent<SpriteRenderer>();
+            sprite.shape = rising ? DrawKind.Ring : DrawKind.Circle;
+            var size = (rising ? 0.05f : 0.025f) + random.NextSingle() * (rising ? 0.06f : 0.025f);
+            sprite.size = new Vector2(size, size);
+            sprite.thickness = 0.008f;
+            sprite.color = rising ? new Color(0.75f, 0.9f, 1f, 0.35f) : new Color(1f, 1f, 1f, 0.6f);
+            sprite.sortingLayer = MainGamePalette.LayerParticles;
+            particles.dots.Add(sprite);
+        }
+        return particles;
+    }
+
+    /// <summary>Three diamond pictures that fly from a picked diamond tile to the HUD's diamond icon.</summary>
+    public static void DiamondEffect(Transform parent, Camera camera, Transform icon)
+    {
+        var obj = new GameObject("DiamondEffectController", parent);
+        var fx = obj.AddComponent<DiamondEffectController>();
+        var target = new GameObject("DiamondTarget", camera.transform);
+        target.transform.position = camera.ScreenToWorldPoint(icon.position);
+        fx.tagetTranform = target.transform;
+        fx.anmTop = icon.gameObject.AddComponent<ScorePop>();
+        var pictures = new Transform[3];
+        for (var i = 0; i < pictures.Length; i++)
+        {
+            var p = new GameObject("FlyingDiamond" + i, parent);
+            var sprite = p.AddComponent<SpriteRenderer>();
+            sprite.shape = DrawKind.Diamond;
+            sprite.size = new Vector2(0.14f, 0.16f);
+            sprite.color = MainGamePalette.Diamond;
+            sprite.sortingLayer = MainGamePalette.LayerEffects;
+            p.SetActive(false);
+            pictures[i] = p.transform;
+        }
+        fx.listDiamondIMG = pictures;
+    }
+
+    private static RecordView Row(string name, Transform parent, Vector2 position, DrawKind shape)
+    {
+        var obj = Ui(name, parent, position);
+        var row = obj.AddComponent<RecordView>();
+        row.gridLayout = 120f;
+        var marks = new RecordMark[3];
+        for (var i = 0; i < marks.Length; i++)
+        {
+            var markObj = Ui(name + i, obj.transform, Vector2.Zero);
+            var sprite = markObj.AddComponent<SpriteRenderer>();
+            sprite.shape = shape;
+            sprite.size = new Vector2(96f, 96f);
+            sprite.sortingLayer = MainGamePalette.LayerHud;
+            var mark = markObj.AddComponent<RecordMark>();
+            mark.applied = (m, alpha) => sprite.color = (m.isOn ? MainGamePalette.Gold : MainGamePalette.Unlit).WithAlpha((m.isOn ? 1f : 0.25f) * alpha);
+            marks[i] = mark;
+        }
+        row.recordItem = marks;
+        obj.SetActive(false);
+        return row;
+    }
+
+    private static GameObject Ui(string name, Transform parent, Vector2 canvasPosition)
+    {
+        var obj = new GameObject(name, parent) { layer = Layers.UI };
+        obj.transform.localPosition = canvasPosition;
+        return obj;
+    }
+
+    private static Label Text(GameObject obj, string text, float size, Color color)
+    {
+        var label = obj.AddComponent<Label>();
+        label.text = text;
+        label.font = MainGamePalette.Font;
+        label.fontSize = size;
+        label.color = color;
+        label.sortingLayer = MainGamePalette.LayerHud;
+        label.sortingOrder = 1;
+        return label;
+    }
+}
