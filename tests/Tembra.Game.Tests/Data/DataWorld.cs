@@ -1,0 +1,68 @@
+using Vesk.Engine;
+using Vesk.Utils;
+using Vesk.Utils.MessageBus;
+
+namespace Tembra.Game.Tests.Data;
+
+/// <summary>A headless world with its own data folder and a frozen wall clock; the packaged resources
+/// unless a test gives its own folder.</summary>
+internal sealed class DataWorld : IDisposable
+{
+    public static readonly DateTime Start = new(2026, 12, 22, 12, 0, 0, DateTimeKind.Utc);
+    private readonly bool ownsData;
+
+    public DataWorld(string? dataDir = null, string? resourcesDir = null, bool network = false)
+    {
+        ownsData = dataDir == null;
+        DataDir = dataDir ?? NewFolder("data");
+        ResourcesDir = resourcesDir ?? App.FindResources();
+        Host = new HeadlessHost(DataDir, ResourcesDir);
+        WallClock.Set(Start);
+        App.networkReachable = () => network;
+        MessageBus.Instance.Initialize();
+    }
+
+    public HeadlessHost Host { get; }
+    public string DataDir { get; }
+    public string ResourcesDir { get; }
+
+    public static string NewFolder(string label)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tembra-data-tests", label + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    public string FilePath(string name) => Path.Combine(DataDir, name);
+
+    /// <summary>The start-up steps that load game data and the player, in the order of a launch.</summary>
+    public void Launch()
+    {
+        var game = Vesk.Tembra.GameManager.Instance;
+        game.LoadLocalGameData();
+        game.SaveGameData();
+        game.Initialize();
+        game.LoadLocalGameVersions();
+        game.LoadGameConfigDataFromLocal();
+        game.LoadStoreDataFromLocal();
+        var profile = Vesk.Tembra.ProfileHelper.Instance;
+        profile.Initialize();
+        profile.InitializeUserData();
+        LivesManager.Instance.Initialize();
+        Vesk.Tembra.HighScoreManager.Instance.Initialize();
+    }
+
+    public void Dispose()
+    {
+        WallClock.UseSystemClock();
+        App.networkReachable = static () => false;
+        if (!ownsData) return;
+        try
+        {
+            Directory.Delete(DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using Vesk.Engine;
+using Vesk.Utils;
+
+namespace Tembra.Game.Tests.Data;
+
+public class TimeHelperTests
+{
+    [Fact]
+    public void Unix_time_round_trips_from_the_epoch()
+    {
+        Assert.Equal(new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc), TimeHelper.UnixTimeStampToDateTime(0));
+        Assert.Equal(DateTimeKind.Utc, TimeHelper.UnixTimeStampToDateTime(12.5).Kind);
+        Assert.Equal(0.0, TimeHelper.DateTimeToUnixTimeStamp(TimeHelper.dtEpoch));
+        const double stamp = 1766404800.1234567;
+        Assert.Equal(stamp, TimeHelper.DateTimeToUnixTimeStamp(TimeHelper.UnixTimeStampToDateTime(stamp)), 1e-7);
+    }
+
+    [Theory]
+    [InlineData("1970-01-01T00:00:00.9", 0L)]
+    [InlineData("1969-12-31T23:59:59.5", 0L)]
+    [InlineData("1969-12-31T23:59:58.5", -1L)]
+    [InlineData("2026-12-22T12:00:00", 1797940800L)]
+    public void Epoch_seconds_truncate_toward_zero(string utc, long expected)
+    {
+        var date = DateTime.SpecifyKind(DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        Assert.Equal(expected, date.ToEpochTime());
+    }
+
+    [Fact]
+    public void One_time_callbacks_fire_once_and_loop_callbacks_until_removed()
+    {
+        using var world = new DataWorld();
+        var counter = TimeCounter.Instance;
+        int once = 0, loop = 0, every = 0;
+        Callback onLoop = () => loop++;
+        counter.RegisterForDuration(() => once++, 3, false);
+        counter.RegisterForDuration(onLoop, 3, true);
+        counter.RegisterForDuration(() => every++, 1, true);
+
+        world.Host.RunSeconds(2.5);
+        Assert.Equal(0, once);
+        world.Host.RunSeconds(1);
+        Assert.Equal(1, once);
+        Assert.Equal(1, loop);
+        world.Host.RunSeconds(6);
+        Assert.Equal(1, once);
+        Assert.Equal(3, loop);
+        Assert.Equal(9, every);
+
+        counter.UnregisterForDuration(onLoop, 3, true);
+        world.Host.RunSeconds(6);
+        Assert.Equal(3, loop);
+    }
+
+    [Fact]
+    public void A_null_callback_is_refused_with_a_warning()
+    {
+        using var world = new DataWorld();
+        using var log = Log.Capture();
+        TimeCounter.Instance.RegisterForDuration(null, 3, true);
+        Assert.True(log.Contains("Trying to add null as callback for TimeCounter, will ignore this call"));
+        Assert.Empty(TimeCounter.Instance.subscribers);
+    }
+}
