@@ -50,13 +50,13 @@ public class GeoLocationManager : MonoSingleton<GeoLocationManager>
             yield break;
         }
         var started = Time.realtimeSinceStartup;
-        var outcome = new RequestOutcome();
-        service.Request(address, outcome.Complete);
+        using var request = service.Request(address);
         while (true)
         {
-            if (outcome.TryTake(out var ok, out var text))
+            if (request.isDone)
             {
-                result(ok, text);
+                if (request.error != null) result(false, request.error);
+                else result(true, request.text);
                 yield break;
             }
             if (Time.realtimeSinceStartup - started >= timeOut)
@@ -78,34 +78,5 @@ public class GeoLocationManager : MonoSingleton<GeoLocationManager>
         }
         if (JsonRecord.TryFromJson<CountryCodeModel>(text, out var answer) && answer != null) countryCode = answer;
         else Log.Warning("Geolocation answer is not a location record");
-    }
-
-    // The service may finish on another thread; the routine takes the outcome on the main thread.
-    private sealed class RequestOutcome
-    {
-        private readonly object gate = new();
-        private bool done;
-        private bool ok;
-        private string text = "";
-
-        public void Complete(bool success, string answer)
-        {
-            lock (gate)
-            {
-                done = true;
-                ok = success;
-                text = answer ?? "";
-            }
-        }
-
-        public bool TryTake(out bool success, out string answer)
-        {
-            lock (gate)
-            {
-                success = ok;
-                answer = text;
-                return done;
-            }
-        }
     }
 }

@@ -28,10 +28,21 @@ public sealed class DeviceAndLocationTests : IDisposable
     {
         public string? asked;
 
-        public void Request(string address, Action<bool, string> completed)
+        public IGeolocationRequest Request(string address)
         {
             asked = address;
-            if (answers) completed(ok, text);
+            return new Answer(answers, ok ? null : text, ok ? text : "");
+        }
+
+        private sealed class Answer(bool isDone, string? error, string text) : IGeolocationRequest
+        {
+            public bool isDone { get; } = isDone;
+            public string? error { get; } = error;
+            public string text { get; } = text;
+
+            public void Dispose()
+            {
+            }
         }
     }
 
@@ -103,6 +114,25 @@ public sealed class DeviceAndLocationTests : IDisposable
         Assert.True(geo.IsInitialize);
         Assert.Equal("", geo.CountryCode!.countryCode);
         Assert.True(log.Contains(logged));
+    }
+
+    [Fact]
+    public void LocalServiceReadsTheAnswerThroughTheEngineRequest()
+    {
+        var answer = Path.Combine(dataDir, "geo.json");
+        File.WriteAllText(answer, "{\"status\":\"success\",\"countryCode\":\"JP\",\"timezone\":\"Asia/Tokyo\"}");
+        DeployerSettings.Set(GeoLocationManager.GEOLOCATION_URL_SETTING, new Uri(answer).AbsoluteUri);
+        var geo = GeoLocationManager.Instance;
+
+        geo.Initialize();
+        for (var frame = 0; frame < 100 && !geo.IsInitialize; frame++)
+        {
+            // The file is read on a background task: wait for it only while it is still running.
+            if (WebRequestPump.Current.InFlight > 0) WebRequestPump.Current.WaitForUpdate(TimeSpan.FromSeconds(1));
+            host.Step();
+        }
+
+        Assert.Equal("Asia/Tokyo", geo.CountryCode?.timezone);
     }
 
     [Fact]
