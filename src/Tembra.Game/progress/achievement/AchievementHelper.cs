@@ -28,6 +28,8 @@ public class AchievementHelper : MonoSingleton<AchievementHelper>, IAchievementD
     public bool isCollect;
     public bool IsDataChanged { get; set; }
 
+    // Reported property → its daily counterpart, found once so a report allocates nothing.
+    private readonly Dictionary<string, string> dailyCounterparts = new();
     private bool restoring;
     private bool storedStateApplied;
     private (string properties, string states)? pendingRestore;
@@ -135,6 +137,9 @@ public class AchievementHelper : MonoSingleton<AchievementHelper>, IAchievementD
         ach.Initialize(listProperties, listAchievements);
         ach.OnAchievementUnlocked -= OnAchievementUnlocked;
         ach.OnAchievementUnlocked += OnAchievementUnlocked;
+        dailyCounterparts.Clear();
+        foreach (var id in ach.Properties.Keys)
+            if (ach.Properties.ContainsKey(id + DAILY_PROPERTY_SUFFIX)) dailyCounterparts[id] = id + DAILY_PROPERTY_SUFFIX;
         storedStateApplied = false;
         if (pendingRestore is { } dumps)
         {
@@ -151,8 +156,7 @@ public class AchievementHelper : MonoSingleton<AchievementHelper>, IAchievementD
     public void LogAchievement(string achievementProperty, int value)
     {
         ach.IncreaseAchievementProperty(achievementProperty, value);
-        var daily = achievementProperty + DAILY_PROPERTY_SUFFIX;
-        if (ach.Properties.ContainsKey(daily)) ach.IncreaseAchievementProperty(daily, value);
+        if (dailyCounterparts.TryGetValue(achievementProperty, out var daily)) ach.IncreaseAchievementProperty(daily, value);
     }
 
     public float GetAchievementProgress(string achievementID) => ach.GetAchievementProgress(achievementID);
