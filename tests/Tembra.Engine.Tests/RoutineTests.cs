@@ -8,6 +8,7 @@ public sealed class RoutineTests
     private sealed class Probe : Component
     {
         public readonly List<string> steps = new();
+        public bool flag;
 
         public IEnumerator Waits()
         {
@@ -16,6 +17,47 @@ public sealed class RoutineTests
             steps.Add("scaled");
             yield return new WaitForSecondsRealtime(0.5f);
             steps.Add("real");
+        }
+
+        public IEnumerator Outer()
+        {
+            steps.Add("outer-1");
+            yield return Inner();
+            steps.Add("outer-2");
+        }
+
+        private IEnumerator Inner()
+        {
+            steps.Add("inner-1");
+            yield return null;
+            steps.Add("inner-2");
+        }
+
+        public IEnumerator UntilFlag()
+        {
+            yield return new WaitUntil(() => flag);
+            steps.Add("flag");
+        }
+
+        public IEnumerator Forever()
+        {
+            while (true)
+            {
+                steps.Add("tick");
+                yield return null;
+            }
+        }
+
+        public IEnumerator WaitsFor(Coroutine other)
+        {
+            yield return other;
+            steps.Add("after-other");
+        }
+
+        public IEnumerator Throws()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
         }
     }
 
@@ -46,5 +88,73 @@ public sealed class RoutineTests
         host.RunSeconds(2);
         Assert.False(co.isRunning);
         Assert.Equal(["start"], probe.steps);
+    }
+
+    [Fact]
+    public void DeactivatingAParentStopsTheRoutinesOfItsChildren()
+    {
+        var host = new HeadlessHost();
+        var parent = new GameObject("parent");
+        var probe = new GameObject("child", parent.transform).AddComponent<Probe>();
+        var co = probe.StartCoroutine(probe.Forever());
+        host.Step();
+        parent.SetActive(false);
+        host.Step(3);
+        Assert.False(co.isRunning);
+        Assert.Equal(["tick", "tick"], probe.steps);
+    }
+
+    [Fact]
+    public void NestedRoutinesRunInsideTheirParentAndTheParentGoesOnInTheSameFrame()
+    {
+        var host = new HeadlessHost();
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        var co = probe.StartCoroutine(probe.Outer());
+        Assert.Equal(["outer-1", "inner-1"], probe.steps);
+        host.Step();
+        Assert.Equal(["outer-1", "inner-1", "inner-2", "outer-2"], probe.steps);
+        Assert.False(co.isRunning);
+    }
+
+    [Fact]
+    public void WaitUntilResumesInTheFrameTheConditionHolds()
+    {
+        var host = new HeadlessHost();
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        probe.StartCoroutine(probe.UntilFlag());
+        host.Step(5);
+        Assert.Empty(probe.steps);
+        probe.flag = true;
+        host.Step();
+        Assert.Equal(["flag"], probe.steps);
+    }
+
+    [Fact]
+    public void StoppingByHandleEndsTheRoutineAndReleasesItsWaiters()
+    {
+        var host = new HeadlessHost();
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        var forever = probe.StartCoroutine(probe.Forever());
+        var waiter = probe.StartCoroutine(probe.WaitsFor(forever));
+        host.Step(2);
+        probe.StopCoroutine(forever);
+        host.Step(2);
+        Assert.False(forever.isRunning);
+        Assert.Equal(["tick", "tick", "tick", "after-other"], probe.steps);
+        Assert.False(waiter.isRunning);
+    }
+
+    [Fact]
+    public void AFailingRoutineIsLoggedAndStoppedWithoutStoppingOthers()
+    {
+        var host = new HeadlessHost();
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        using var log = Log.Capture();
+        var bad = probe.StartCoroutine(probe.Throws());
+        var good = probe.StartCoroutine(probe.Forever());
+        host.Step(2);
+        Assert.False(bad.isRunning);
+        Assert.True(good.isRunning);
+        Assert.True(log.Contains("boom"));
     }
 }

@@ -19,5 +19,5 @@ public sealed class ColorTween : Tween
 
     protected override void Capture() => from = getter();
 
-    protected override void Apply(float eased) => setter(Color.LerpUnclamped(from, to, eased));
+    protected override void Apply(float eased) => setter(eased == 1f ? to : Color.LerpUnclamped(from, to, eased));
 }

@@ -25,5 +25,6 @@ public sealed class FloatTween : Tween
         if (!fixedStart && getter != null) from = getter();
     }
 
-    protected override void Apply(float eased) => setter(from + (to - from) * eased);
+    // The end is set exactly: arithmetic on the way would leave 0.100000024 for 0.1.
+    protected override void Apply(float eased) => setter(eased == 1f ? to : from + (to - from) * eased);
 }

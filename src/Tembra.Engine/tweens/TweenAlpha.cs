@@ -8,7 +8,7 @@ public sealed class TweenAlpha : TweenComponent
 
     protected override void OnSample(float eased)
     {
-        var value = from + (to - from) * eased;
+        var value = eased == 1f ? to : from + (to - from) * eased;
         var group = GetComponent<AlphaGroup>();
         if (group != null)
         {

@@ -11,7 +11,7 @@ public sealed class TweenPosition : TweenComponent
 
     protected override void OnSample(float eased)
     {
-        var value = from + (to - from) * eased;
+        var value = eased == 1f ? to : from + (to - from) * eased;
         if (worldSpace) transform.position = value;
         else transform.localPosition = value;
     }

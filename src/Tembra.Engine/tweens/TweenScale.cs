@@ -8,5 +8,5 @@ public sealed class TweenScale : TweenComponent
     public Vector2 from { get; set; } = Vector2.One;
     public Vector2 to { get; set; } = Vector2.One;
 
-    protected override void OnSample(float eased) => transform.localScale = from + (to - from) * eased;
+    protected override void OnSample(float eased) => transform.localScale = eased == 1f ? to : from + (to - from) * eased;
 }

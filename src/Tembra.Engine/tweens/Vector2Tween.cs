@@ -21,5 +21,5 @@ public sealed class Vector2Tween : Tween
 
     protected override void Capture() => from = getter();
 
-    protected override void Apply(float eased) => setter(from + (to - from) * eased);
+    protected override void Apply(float eased) => setter(eased == 1f ? to : from + (to - from) * eased);
 }

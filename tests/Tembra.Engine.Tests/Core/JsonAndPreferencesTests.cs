@@ -1,0 +1,86 @@
+namespace Vesk.Engine.Tests.Core;
+
+public sealed class JsonAndPreferencesTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "tembra-engine-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    public enum Mood
+    {
+        Calm,
+        Bright,
+    }
+
+    public sealed class Record
+    {
+        public string name = "none";
+        public int count = 7;
+        public Mood mood = Mood.Calm;
+        public List<int> values = new();
+        public string Shown => name.ToUpperInvariant();
+    }
+
+    [Fact]
+    public void RecordsRoundTripAsCompactFieldsInDeclarationOrder()
+    {
+        var json = JsonRecord.ToJson(new Record { name = "ab", count = 3, mood = Mood.Bright, values = [1, 2] });
+
+        Assert.Equal("{\"name\":\"ab\",\"count\":3,\"mood\":1,\"values\":[1,2]}", json);
+        var back = JsonRecord.FromJson<Record>(json)!;
+        Assert.Equal(Mood.Bright, back.mood);
+        Assert.Equal([1, 2], back.values);
+    }
+
+    [Fact]
+    public void MissingMembersKeepTheirDefaultsAndUnknownOnesAreIgnored()
+    {
+        var back = JsonRecord.FromJson<Record>("{\"count\":9,\"extra\":{\"deep\":[1]},\"Shown\":\"X\"}")!;
+
+        Assert.Equal(9, back.count);
+        Assert.Equal("none", back.name);
+        Assert.Empty(back.values);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"count\":")]
+    [InlineData("not json")]
+    [InlineData("null")]
+    public void MalformedTextIsRefusedWithoutThrowing(string text)
+    {
+        Assert.False(JsonRecord.TryFromJson<Record>(text, out var value));
+        Assert.Null(value);
+    }
+
+    [Fact]
+    public void PreferencesSurviveARestartWithTheSameDataFolder()
+    {
+        _ = new HeadlessHost(folder);
+        Preferences.SetInt("DailyReward", 3);
+        Preferences.SetFloat("volume", 0.25f);
+        Preferences.SetString("lang", "日本語");
+
+        _ = new HeadlessHost(folder);
+        Assert.Equal(3, Preferences.GetInt("DailyReward"));
+        Assert.Equal(0.25f, Preferences.GetFloat("volume"));
+        Assert.Equal("日本語", Preferences.GetString("lang"));
+        Assert.False(Preferences.HasKey("missing"));
+    }
+
+    [Fact]
+    public void UnreadablePreferencesAreKeptAsideAndStartEmpty()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "prefs.json"), "{broken");
+        _ = new HeadlessHost(folder);
+        using var log = Log.Capture();
+
+        Assert.Equal(5, Preferences.GetInt("AdStart", 5));
+        Assert.True(log.Contains("Preferences unreadable"));
+        Assert.Single(Directory.GetFiles(folder, "prefs.json.unreadable-*"));
+    }
+}
