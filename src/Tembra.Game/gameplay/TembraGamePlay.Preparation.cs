@@ -47,10 +47,6 @@ public partial class TembraGamePlay
     /// </summary>
     public double prepareFrameBudget = 0.008;
 
-    private int noteDataCount;
-    private int currentNoteIndex;
-    private NoteData? currentNote;
-    private NoteData? nextNote;
     private Coroutine? prepareRoutine;
 
     /// <summary>Makes <paramref name="dat"/> the current level and derives the tile-length limits from its song.</summary>
@@ -62,8 +58,8 @@ public partial class TembraGamePlay
         ticksPerTile = song.tickPerTile;
         denominator = dat.denominator;
         speedModifier = song.speedModifier;
-        minTickPerTile = (int)MathF.Floor(ticksPerTile * (1f - tickTolerance));
-        maxTickPerTile = (int)MathF.Ceiling(ticksPerTile * (1f + tickTolerance));
+        minTickPerTile = TileSequenceBuilder.MinTickPerTile(ticksPerTile, tickTolerance);
+        maxTickPerTile = TileSequenceBuilder.MaxTickPerTile(ticksPerTile, tickTolerance);
     }
 
     /// <summary>
@@ -115,158 +111,20 @@ public partial class TembraGamePlay
     private IEnumerator C_BuildTileData(Action<float>? onProgress, Action? onComplete)
     {
         var level = currentLevelData!;
-        var notes = level.noteData ?? new List<NoteData>();
-        var playback = level.playbackData ?? new List<NoteData>();
-        var tiles = new List<TileData>(1000);
-        listTilesData = tiles;
-        noteDataCount = notes.Count;
-        var playbackTicksSorted = IsSortedByTick(playback);
+        var builder = new TileSequenceBuilder(level.noteData, level.playbackData, minTickPerTile, maxTickPerTile);
+        listTilesData = builder.tiles;
         double frameStart = Time.realtimeSinceStartupAsDouble;
-
-        int i = 0;
-        while (i < noteDataCount)
+        while (!builder.Advance(() => Time.realtimeSinceStartupAsDouble - frameStart >= prepareFrameBudget))
         {
-            currentNoteIndex = i;
-            currentNote = notes[i];
-            nextNote = null;
-
-            if (Time.realtimeSinceStartupAsDouble - frameStart >= prepareFrameBudget)
-            {
-                onProgress?.Invoke((float)i / noteDataCount);
-                yield return null;
-                frameStart = Time.realtimeSinceStartupAsDouble;
-            }
-
-            // A chord group is every following note that starts at exactly the same time.
-            while (i + 1 < noteDataCount)
-            {
-                nextNote = notes[i + 1];
-                if (nextNote.timeAppear != currentNote.timeAppear) break;
-                i++;
-            }
-            AddGroupTiles(tiles, playback, playbackTicksSorted, i + 1 - currentNoteIndex, i);
-            i++;
+            onProgress?.Invoke(builder.progress);
+            yield return null;
+            frameStart = Time.realtimeSinceStartupAsDouble;
         }
 
         var song = level.songData;
-        SaveBinarySongDataSystem.SaveTileData(new SongTileData { songDataModel = song, titledata = tiles }, song.storeID);
+        SaveBinarySongDataSystem.SaveTileData(new SongTileData { songDataModel = song, titledata = builder.tiles }, song.storeID);
         yield return null;
         prepareRoutine = null;
         onComplete?.Invoke();
-    }
-
-    /// <summary>
-    /// Tiles of the group <see cref="currentNoteIndex"/> … <paramref name="last"/>. Every candidate describes the
-    /// group's first note: one tile alone in its row, two halves of a dual row (the half follows the parity of
-    /// the note's index in the whole list), one big tile for a three-note chord once two tiles exist, nothing for
-    /// a larger chord.
-    /// </summary>
-    private void AddGroupTiles(List<TileData> tiles, List<NoteData> playback, bool playbackTicksSorted, int groupSize, int last)
-    {
-        var note = currentNote!;
-        int start = note.tickAppear;
-        int length = note.durationInTick;
-        int half = (int)(length * 0.5f);
-        int end = nextNote != null ? nextNote.tickAppear : start + length;
-
-        for (int j = currentNoteIndex; j <= last; j++)
-        {
-            var tile = new TileData
-            {
-                startTime = note.timeAppear,
-                startTimeInTicks = start,
-                soundDelay = 0,
-                type = TileType.Normal,
-                notes = new List<NoteData>(),
-            };
-            int rangeStart = start, rangeEnd = end;
-            switch (groupSize)
-            {
-                case 1:
-                    tile.subType = TileType.Normal;
-                    break;
-                case 2:
-                    tile.subType = TileType.Dual;
-                    if (j % 2 == 0)
-                    {
-                        rangeEnd = start + half;
-                    }
-                    else
-                    {
-                        tile.soundDelay = note.duration * 0.5f;
-                        rangeStart = start + half;
-                    }
-                    break;
-                case 3:
-                    tile.subType = TileType.Big;
-                    if (tiles.Count < 2 || tiles[^1].startTimeInTicks == start) continue;
-                    break;
-                default:
-                    continue;
-            }
-            AddConcurrentMidiDataByTick(tile, playback, rangeStart, rangeEnd, j, playbackTicksSorted);
-            tile.durationInTicks = length;
-            tile.duration = note.duration;
-
-            if (length > maxTickPerTile)
-            {
-                tile.type = TileType.LongNote;
-                tiles.Add(tile);
-            }
-            else if (length >= minTickPerTile)
-            {
-                tile.type = TileType.Normal;
-                tiles.Add(tile);
-            }
-        }
-    }
-
-    /// <summary>
-    /// Adds to the tile the playback notes from index <paramref name="firstIndex"/> on that start at
-    /// <paramref name="startTick"/> (always) or after it and before <paramref name="endTick"/>; the walk ends at the
-    /// first later note outside the range. Notes before the start tick are passed over.
-    /// </summary>
-    public static void AddConcurrentMidiDataByTick(TileData tile, List<NoteData> playback, int startTick, int endTick, int firstIndex) =>
-        AddConcurrentMidiDataByTick(tile, playback, startTick, endTick, firstIndex, IsSortedByTick(playback));
-
-    private static void AddConcurrentMidiDataByTick(TileData tile, List<NoteData> playback, int startTick, int endTick, int firstIndex, bool ticksSorted)
-    {
-        ArgumentNullException.ThrowIfNull(tile);
-        if (playback == null || playback.Count == 0) return;
-        int k = Math.Max(firstIndex, 0);
-        // With ticks in order, the notes before the start tick form one run that a binary search skips.
-        if (ticksSorted) k = LowerBound(playback, k, startTick);
-        for (; k < playback.Count; k++)
-        {
-            var p = playback[k];
-            if (p.tickAppear == startTick)
-            {
-                tile.notes.Add(p);
-            }
-            else if (p.tickAppear > startTick)
-            {
-                if (p.tickAppear >= endTick) break;
-                tile.notes.Add(p);
-            }
-        }
-    }
-
-    private static int LowerBound(List<NoteData> list, int from, int tick)
-    {
-        int lo = from, hi = list.Count;
-        while (lo < hi)
-        {
-            int mid = lo + ((hi - lo) >> 1);
-            if (list[mid].tickAppear < tick) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
-    }
-
-    private static bool IsSortedByTick(List<NoteData> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-            if (list[i].tickAppear < list[i - 1].tickAppear) return false;
-        return true;
     }
 }
