@@ -11,13 +11,13 @@ internal sealed class DataWorld : IDisposable
     public static readonly DateTime Start = new(2026, 12, 22, 12, 0, 0, DateTimeKind.Utc);
     private readonly bool ownsData;
 
-    public DataWorld(string? dataDir = null, string? resourcesDir = null, bool network = false)
+    public DataWorld(string? dataDir = null, string? resourcesDir = null, bool network = false, DateTime? now = null)
     {
         ownsData = dataDir == null;
         DataDir = dataDir ?? NewFolder("data");
         ResourcesDir = resourcesDir ?? App.FindResources();
         Host = new HeadlessHost(DataDir, ResourcesDir);
-        WallClock.Set(Start);
+        WallClock.Set(now ?? Start);
         App.networkReachable = () => network;
         MessageBus.Instance.Initialize();
     }
@@ -34,6 +34,20 @@ internal sealed class DataWorld : IDisposable
     }
 
     public string FilePath(string name) => Path.Combine(DataDir, name);
+
+    /// <summary>A resources folder with the packaged settings and the given files (name → text).</summary>
+    public static string Resources(params (string name, string text)[] files)
+    {
+        var dir = NewFolder("resources");
+        File.Copy(Path.Combine(App.FindResources(), "settings.json"), Path.Combine(dir, "settings.json"));
+        foreach (var (name, text) in files)
+        {
+            var path = Path.Combine(dir, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text);
+        }
+        return dir;
+    }
 
     /// <summary>The start-up steps that load game data and the player, in the order of a launch.</summary>
     public void Launch()
