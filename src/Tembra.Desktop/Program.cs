@@ -1,10 +1,125 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.NetworkInformation;
+using Vesk.Engine;
+using Vesk.Utils;
+
 namespace Vesk.Tembra.Desktop;
 
+/// <summary>
+/// The game's executable: reads the command line, sets up the data folder, settings, log and
+/// platform facts, then runs the window host or, with --headless, the same loop without a window.
+/// Exit codes: 0 done, 1 the run failed, 2 a bad command line or input script.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Tembra desktop host: not built yet " + args.Length);
-        return 0;
+        if (!LaunchOptions.TryParse(args, out var options, out var error)) return Usage(error);
+        if (options.help)
+        {
+            Console.WriteLine(LaunchOptions.USAGE);
+            return 0;
+        }
+        if (options.headless && options.frames == null && options.seconds == null)
+            return Usage("--headless runs as fast as it can, so it needs --frames N or --seconds S");
+
+        try
+        {
+            if (options.dataDir != null) App.persistentDataPath = options.dataDir;
+            else App.persistentDataPath = App.DefaultDataPath();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Usage($"the data folder '{options.dataDir ?? App.DefaultDataPath()}' cannot be used: {e.Message}");
+        }
+        if (options.settingsFile != null)
+        {
+            if (!File.Exists(options.settingsFile)) return Usage($"settings file '{options.settingsFile}' does not exist");
+            DeployerSettings.overridePath = Path.GetFullPath(options.settingsFile);
+        }
+        InputScript? script = null;
+        if (options.scriptFile != null && !InputScript.TryLoad(options.scriptFile, out script, out error)) return Usage(error);
+
+        Log.OpenFile(App.persistentDataPath);
+        SetPlatformFacts();
+        // Ctrl+C ends the run like closing the window: the report and recording are still written.
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            App.Quit();
+        };
+        try
+        {
+            return options.headless ? HeadlessRun.Run(options, script) : new WindowHost(options, script).Run();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"Tembra stopped on an unexpected error: {e}");
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int Usage(string error)
+    {
+        Console.Error.WriteLine($"tembra: {error}");
+        Console.Error.WriteLine("run 'tembra play --help' for the options");
+        return 2;
+    }
+
+    private static void SetPlatformFacts()
+    {
+        App.systemLanguage = LanguageName(CultureInfo.CurrentUICulture);
+        App.networkReachable = NetworkReachable;
+        App.openUrlHandler = OpenInBrowser;
+    }
+
+    /// <summary>The English name of the user's language without its region ("English", "Japanese", "Vietnamese").</summary>
+    internal static string LanguageName(CultureInfo culture)
+    {
+        var neutral = culture;
+        while (!neutral.IsNeutralCulture && neutral.Parent != CultureInfo.InvariantCulture && neutral.Parent != neutral) neutral = neutral.Parent;
+        var name = neutral.EnglishName;
+        if (string.IsNullOrEmpty(name) || neutral.Equals(CultureInfo.InvariantCulture) || name.StartsWith("Invariant", StringComparison.Ordinal)) return "English";
+        var paren = name.IndexOf(" (", StringComparison.Ordinal);
+        return paren > 0 ? name[..paren] : name;
+    }
+
+    private static bool NetworkReachable()
+    {
+        try
+        {
+            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+                if (nic.OperationalStatus == OperationalStatus.Up && nic.NetworkInterfaceType != NetworkInterfaceType.Loopback) return true;
+        }
+        catch (NetworkInformationException)
+        {
+        }
+        return false;
+    }
+
+    // Only web addresses are opened, and the address is passed as one argument, never through a shell.
+    private static void OpenInBrowser(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning($"Not opening '{url}': only http and https addresses are opened.");
+            return;
+        }
+        try
+        {
+            var start = OperatingSystem.IsWindows()
+                ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
+                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
+            using var _ = Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"Could not open '{url}': {e.Message}");
+        }
     }
 }

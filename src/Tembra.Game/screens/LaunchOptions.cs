@@ -46,6 +46,13 @@ public sealed class LaunchOptions
     public bool help;
 
     /// <summary>
+    /// Whether frame number <paramref name="frame"/> (from 1), which will show game time
+    /// <paramref name="frameTime"/> (unscaled seconds), is the last one the limits allow.
+    /// </summary>
+    public bool IsLastFrame(int frame, double frameTime) =>
+        (frames is { } n && frame >= n) || (seconds is { } s && frameTime >= s - 1e-6);
+
+    /// <summary>
     /// Parses <paramref name="args"/>. On a malformed or unknown option gives false and a message that
     /// names the option; the host prints it and exits with code 2.
     /// </summary>

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Raylib_cs;
+using Vesk.Engine;
+
+namespace Vesk.Tembra.Desktop;
+
+/// <summary>
+/// Turns the window's mouse, touch points and keys into reports for the engine's input system: the
+/// mouse is finger 0, further touch points are fingers of their ids, D F J K are the four columns, Esc
+/// is the back key. Raylib keeps only the state of each poll, so the host samples many times a frame
+/// (after every event poll while it waits for the next frame): a click shorter than a frame is still
+/// seen, and the input system keeps a press and release of one frame apart so the game sees both.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private static readonly KeyboardKey[] COLUMN_KEYS = [KeyboardKey.D, KeyboardKey.F, KeyboardKey.J, KeyboardKey.K];
+
+    private readonly InputState input;
+    private readonly bool[] columnHeld = new bool[4];
+    private readonly HashSet<int> touchesDown = new();
+    private readonly HashSet<int> touchesSeen = new();
+    private bool mouseDown;
+    private Vector2 mouseCanvas;
+
+    public DesktopInput(InputState input) => this.input = input;
+
+    /// <summary>Set when F11 was pressed since the last call of <see cref="TakeFullscreenToggle"/>.</summary>
+    private bool fullscreenToggle;
+
+    public bool TakeFullscreenToggle()
+    {
+        var t = fullscreenToggle;
+        fullscreenToggle = false;
+        return t;
+    }
+
+    /// <summary>Reads the state raylib holds after its last event poll and reports what changed.</summary>
+    public void Sample(CanvasLetterbox box)
+    {
+        SampleKeys();
+        SampleMouse(box);
+        SampleTouches(box);
+    }
+
+    /// <summary>Lifts every finger and key (the window lost focus, so their releases would never come).</summary>
+    public void ReleaseAll()
+    {
+        if (mouseDown) input.Release(0);
+        mouseDown = false;
+        for (var c = 0; c < 4; c++)
+        {
+            if (columnHeld[c]) input.ReleaseColumn(c);
+            columnHeld[c] = false;
+        }
+        foreach (var id in touchesDown) input.Release(id);
+        touchesDown.Clear();
+    }
+
+    private void SampleKeys()
+    {
+        // The press queue holds every key that went down since the last poll, even one already released.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            var k = (KeyboardKey)key;
+            if (k == KeyboardKey.Escape) input.PressBack();
+            else if (k == KeyboardKey.F11) fullscreenToggle = true;
+            var column = Array.IndexOf(COLUMN_KEYS, k);
+            if (column >= 0 && !columnHeld[column])
+            {
+                columnHeld[column] = true;
+                input.PressColumn(column);
+            }
+        }
+        for (var c = 0; c < 4; c++)
+        {
+            if (columnHeld[c] && !Raylib.IsKeyDown(COLUMN_KEYS[c]))
+            {
+                columnHeld[c] = false;
+                input.ReleaseColumn(c);
+            }
+        }
+    }
+
+    private void SampleMouse(CanvasLetterbox box)
+    {
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var pos = box.WindowToCanvas(Raylib.GetMousePosition());
+        if (down && !mouseDown)
+        {
+            // A press on the black bars beside the canvas is no touch of the game.
+            if (!box.OnCanvas(Raylib.GetMousePosition())) return;
+            mouseDown = true;
+            mouseCanvas = pos;
+            input.Press(0, pos);
+        }
+        else if (down && pos != mouseCanvas)
+        {
+            mouseCanvas = pos;
+            input.Move(0, pos);
+        }
+        else if (!down && mouseDown)
+        {
+            mouseDown = false;
+            if (pos != mouseCanvas) input.Move(0, pos);
+            input.Release(0);
+        }
+    }
+
+    private void SampleTouches(CanvasLetterbox box)
+    {
+        // The first touch point is the one the system also reports as the mouse; the others are extra fingers.
+        var count = Raylib.GetTouchPointCount();
+        touchesSeen.Clear();
+        for (var i = 1; i < count; i++)
+        {
+            var id = Raylib.GetTouchPointId(i);
+            // Ids that would clash with the mouse or the column keys fall back to the point's index.
+            if (id <= 0 || id >= InputState.KEY_FINGER_BASE) id = i;
+            var pos = box.WindowToCanvas(Raylib.GetTouchPosition(i));
+            touchesSeen.Add(id);
+            if (touchesDown.Add(id)) input.Press(id, pos);
+            else input.Move(id, pos);
+        }
+        if (touchesDown.Count == touchesSeen.Count) return;
+        foreach (var id in touchesDown)
+            if (!touchesSeen.Contains(id)) input.Release(id);
+        touchesDown.IntersectWith(touchesSeen);
+    }
+}

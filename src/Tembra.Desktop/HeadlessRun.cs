@@ -1,0 +1,39 @@
+using Vesk.Engine;
+
+namespace Vesk.Tembra.Desktop;
+
+/// <summary>
+/// --headless: the same game loop on the headless host's manual clock, 1/60 s a frame, as fast as the
+/// machine goes; no window, no sound device (the mixer renders each frame's samples).
+/// </summary>
+internal static class HeadlessRun
+{
+    public static int Run(LaunchOptions options, InputScript? script)
+    {
+        var host = new HeadlessHost();
+        var report = new RunReport { host = "headless" };
+        host.Stats = report.stats;
+        if (script != null) host.BeforeStep.Add(() => script.Play(Time.realtimeSinceStartupAsDouble, host.Input));
+        var audio = DesktopAudio.Start(options);
+        if (options.screenshotFile != null) Log.Warning("--screenshot needs the window; no screenshot is taken with --headless.");
+        var code = 0;
+        try
+        {
+            var exit = GameLauncher.Start(options);
+            if (exit != null) return exit.Value;
+            for (var frame = 1; !App.quitRequested; frame++)
+            {
+                var last = options.IsLastFrame(frame, frame * host.FrameSeconds);
+                host.Step();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            host.World.SendApplicationPause(true);
+            if (!audio.Stop()) code = 1;
+            if (options.reportFile != null && !report.Save(options.reportFile)) code = 1;
+        }
+        return code;
+    }
+}

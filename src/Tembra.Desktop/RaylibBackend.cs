@@ -1,0 +1,205 @@
+using System.Numerics;
+using Raylib_cs;
+using Vesk.Engine;
+using RlColor = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace Vesk.Tembra.Desktop;
+
+/// <summary>
+/// Paints the engine's draw list in the window: the 1080 × 1920 canvas scaled uniformly into the
+/// window and centred (black bars fill the rest), every command mapped from canvas to window pixels
+/// and clipped to the canvas and to its mask. One frame runs from <see cref="Begin"/> to <see cref="End"/>.
+/// </summary>
+internal sealed class RaylibBackend : IDrawBackend, IDisposable
+{
+    private readonly FontLibrary fonts;
+    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly List<DrawnText> drawnTexts = new();
+    private CanvasLetterbox box;
+    private RectF scissor;
+    private bool recordTexts;
+    private string? screenshotPath;
+
+    public RaylibBackend(FontLibrary fonts) => this.fonts = fonts;
+
+    /// <summary>The texts of the last frame drawn with recording on, with their boxes in window pixels.</summary>
+    public IReadOnlyList<DrawnText> Texts => drawnTexts;
+
+    /// <summary>How the canvas sits in the window this frame.</summary>
+    public CanvasLetterbox Letterbox => box;
+
+    /// <summary>Whether the screenshot asked for with <see cref="CaptureNextFrame"/> was saved.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
+    /// <summary>Makes the next frame record where its texts go and, given a path, save the window as PNG.</summary>
+    public void CaptureNextFrame(string? pngPath)
+    {
+        recordTexts = true;
+        screenshotPath = pngPath;
+    }
+
+    public static CanvasLetterbox CurrentLetterbox() => Camera.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public void Begin()
+    {
+        box = CurrentLetterbox();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        Rlgl.DisableBackfaceCulling();
+        scissor = box.Viewport;
+        BeginScissor(scissor);
+        if (recordTexts) drawnTexts.Clear();
+    }
+
+    public void Draw(DrawList list)
+    {
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            var clip = c.HasClip ? box.Viewport.Intersect(ToWindow(c.Clip)) : box.Viewport;
+            if (clip.IsEmpty) continue;
+            if (clip != scissor)
+            {
+                Raylib.EndScissorMode();
+                scissor = clip;
+                BeginScissor(scissor);
+            }
+            DrawOne(in c);
+        }
+    }
+
+    public void End()
+    {
+        Raylib.EndScissorMode();
+        if (screenshotPath != null)
+        {
+            // Read the finished back buffer before it is swapped away.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            ScreenshotSaved = Raylib.ExportImage(image, screenshotPath);
+            Raylib.UnloadImage(image);
+            if (!ScreenshotSaved) Log.Error($"Screenshot could not be written to '{screenshotPath}'.");
+            screenshotPath = null;
+        }
+        recordTexts = false;
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values)
+            if (t is { } tex) Raylib.UnloadTexture(tex);
+        textures.Clear();
+    }
+
+    private void DrawOne(in DrawCommand c)
+    {
+        var r = ToWindow(c.Rect);
+        var rect = new Rectangle(r.x, r.y, r.width, r.height);
+        var color = ToRaylib(c.Color);
+        var rotated = c.Rotation != 0 && c.Kind != DrawKind.Text;
+        if (rotated)
+        {
+            var centre = r.center;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(centre.X, centre.Y, 0);
+            Rlgl.Rotatef(c.Rotation, 0, 0, 1);
+            Rlgl.Translatef(-centre.X, -centre.Y, 0);
+        }
+        var radius = c.CornerRadius * box.Scale;
+        switch (c.Kind)
+        {
+            case DrawKind.Rect:
+                Raylib.DrawRectangleRec(rect, color);
+                break;
+            case DrawKind.RoundedRect:
+                if (radius < 0.5f) Raylib.DrawRectangleRec(rect, color);
+                else Raylib.DrawRectangleRounded(rect, Math.Clamp(2f * radius / MathF.Min(r.width, r.height), 0f, 1f), 12, color);
+                break;
+            case DrawKind.Gradient:
+                ShapePainter.Gradient(rect, radius, color, ToRaylib(c.Color2), c.Direction == GradientDirection.Vertical);
+                break;
+            case DrawKind.Circle:
+            {
+                var rad = MathF.Min(r.width, r.height) * 0.5f;
+                if (c.Fill >= 1f) Raylib.DrawCircleV(r.center, rad, color);
+                else Raylib.DrawCircleSector(r.center, rad, -90f, -90f + 360f * c.Fill, 48, color);
+                break;
+            }
+            case DrawKind.Ring:
+            {
+                var outer = MathF.Min(r.width, r.height) * 0.5f;
+                var inner = MathF.Max(0f, outer - c.Thickness * box.Scale);
+                Raylib.DrawRing(r.center, inner, outer, -90f, -90f + 360f * Math.Clamp(c.Fill, 0f, 1f), 64, color);
+                break;
+            }
+            case DrawKind.Star:
+                ShapePainter.Star(rect, color);
+                break;
+            case DrawKind.Heart:
+                ShapePainter.Heart(rect, color);
+                break;
+            case DrawKind.Diamond:
+                ShapePainter.Diamond(rect, color);
+                break;
+            case DrawKind.Crown:
+                ShapePainter.Crown(rect, color);
+                break;
+            case DrawKind.Texture:
+                DrawTexture(in c, rect, color);
+                break;
+            case DrawKind.Text:
+                if (string.IsNullOrEmpty(c.Text)) break;
+                fonts.Draw(c.Text, c.Font ?? "Fonts/fontLatin", new Vector2(r.x, r.y), c.FontSize * box.Scale, color);
+                if (recordTexts) drawnTexts.Add(new DrawnText(c.Text, r));
+                break;
+        }
+        if (rotated) Rlgl.PopMatrix();
+    }
+
+    private void DrawTexture(in DrawCommand c, Rectangle dest, RlColor tint)
+    {
+        if (c.Texture == null) return;
+        if (!textures.TryGetValue(c.Texture, out var loaded))
+        {
+            var path = Resources.Resolve(c.Texture);
+            loaded = null;
+            if (path != null)
+            {
+                var t = Raylib.LoadTexture(path);
+                if (t.Id != 0)
+                {
+                    Raylib.GenTextureMipmaps(ref t);
+                    Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+                    loaded = t;
+                }
+            }
+            if (loaded == null) Log.Warning($"Texture '{c.Texture}' is not in the resources; it is left out.");
+            textures[c.Texture] = loaded;
+        }
+        if (loaded is not { } tex) return;
+        var src = c.Source.IsEmpty ? new Rectangle(0, 0, tex.Width, tex.Height) : new Rectangle(c.Source.x, c.Source.y, c.Source.width, c.Source.height);
+        if (c.FlipX) src.Width = -src.Width;
+        if (c.FlipY) src.Height = -src.Height;
+        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+    }
+
+    private RectF ToWindow(RectF canvas) =>
+        new(canvas.x * box.Scale + box.OffsetX, canvas.y * box.Scale + box.OffsetY, canvas.width * box.Scale, canvas.height * box.Scale);
+
+    private static void BeginScissor(RectF r)
+    {
+        var x0 = (int)MathF.Floor(r.x);
+        var y0 = (int)MathF.Floor(r.y);
+        var x1 = (int)MathF.Ceiling(r.xMax);
+        var y1 = (int)MathF.Ceiling(r.yMax);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static RlColor ToRaylib(Vesk.Engine.Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    /// <summary>A line of text as drawn, its box in window pixels.</summary>
+    public readonly record struct DrawnText(string text, RectF box);
+}

@@ -1,0 +1,138 @@
+using Raylib_cs;
+using Vesk.Engine;
+
+namespace Vesk.Tembra.Desktop;
+
+/// <summary>
+/// The desktop host: a resizable window (540 × 960 by default) with the canvas letterboxed into it, the
+/// world on the real clock at the target frame rate (60), input sampled between frames, Esc as the back
+/// key and F11 for full screen. Stops when the window closes, the game quits, or the frame or time
+/// limit of the options is reached.
+/// </summary>
+internal sealed class WindowHost
+{
+    private readonly LaunchOptions options;
+    private readonly InputScript? script;
+    private readonly RunReport report = new() { host = "window" };
+
+    public WindowHost(LaunchOptions options, InputScript? script)
+    {
+        this.options = options;
+        this.script = script;
+    }
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.windowWidth, options.windowHeight, GameInfo.NAME);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("tembra: the window could not be opened (no display?); try --headless");
+            return 1;
+        }
+        // Esc is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+
+        var clock = new RealClock();
+        var world = World.Create(clock);
+        var fonts = new FontLibrary();
+        var backend = new RaylibBackend(fonts);
+        var timer = new MeasuredBackend(backend, report.stats);
+        var renderer = Renderer.Current;
+        renderer.backend = timer;
+        renderer.measurer = fonts;
+        var input = new DesktopInput(InputState.Current);
+        var audio = DesktopAudio.Start(options);
+        var code = 0;
+        try
+        {
+            var exit = GameLauncher.Start(options);
+            if (exit != null) return exit.Value;
+            code = Loop(world, clock, backend, timer, input);
+        }
+        finally
+        {
+            world.SendApplicationPause(true);
+            if (!audio.Stop()) code = 1;
+            if (backend.ScreenshotSaved) report.screenshot = options.screenshotFile;
+            report.missingGlyphs = fonts.Missing;
+            report.texts = backend.Texts;
+            report.windowWidth = Raylib.GetScreenWidth();
+            report.windowHeight = Raylib.GetScreenHeight();
+            if (options.reportFile != null && !report.Save(options.reportFile)) code = 1;
+            backend.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+        }
+        if (options.screenshotFile != null && !backend.ScreenshotSaved) code = 1;
+        return code;
+    }
+
+    private int Loop(World world, RealClock clock, RaylibBackend backend, MeasuredBackend measured, DesktopInput input)
+    {
+        var next = clock.Seconds;
+        var paused = false;
+        var lastFrameStart = clock.Seconds;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || App.quitRequested) break;
+            if (input.TakeFullscreenToggle()) Raylib.ToggleFullscreen();
+
+            // Minimised: the game is paused until the window comes back.
+            var hidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+            if (hidden != paused)
+            {
+                paused = hidden;
+                if (paused) input.ReleaseAll();
+                world.SendApplicationPause(paused);
+            }
+            if (!Raylib.IsWindowFocused()) input.ReleaseAll();
+
+            var last = options.IsLastFrame(report.Frames + 1, Time.unscaledTime + (float)(clock.Seconds - lastFrameStart));
+            if (last) backend.CaptureNextFrame(options.screenshotFile);
+            script?.Play(Time.realtimeSinceStartupAsDouble, InputState.Current);
+
+            lastFrameStart = clock.Seconds;
+            report.stats.BeginFrame();
+            measured.Reset();
+            world.Step(); // collects the draw list and paints it; EndDrawing swaps and polls the events
+            if (!measured.Ended) report.stats.EndFrame();
+            input.Sample(backend.Letterbox);
+            if (last) break;
+
+            // Wait for the next frame, polling the events every millisecond so that short clicks are caught.
+            var frame = 1.0 / Math.Clamp(App.targetFrameRate <= 0 ? 60 : App.targetFrameRate, 10, 240);
+            next += frame;
+            var now = clock.Seconds;
+            if (now > next + frame) next = now; // fell behind (a stall): do not rush to catch up
+            while (clock.Seconds < next - 0.0005)
+            {
+                Thread.Sleep(1);
+                Raylib.PollInputEvents();
+                input.Sample(RaylibBackend.CurrentLetterbox());
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>Ends the frame's measurement when the painting is handed over, before the swap waits.</summary>
+    private sealed class MeasuredBackend(RaylibBackend inner, FrameStats stats) : IDrawBackend
+    {
+        public bool Ended { get; private set; }
+
+        public void Reset() => Ended = false;
+
+        public void Begin() => inner.Begin();
+
+        public void Draw(DrawList list) => inner.Draw(list);
+
+        public void End()
+        {
+            stats.EndFrame();
+            Ended = true;
+            inner.End();
+        }
+    }
+}
