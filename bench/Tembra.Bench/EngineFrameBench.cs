@@ -6,13 +6,15 @@ namespace Vesk.Tembra.Bench;
 
 /// <summary>
 /// One engine frame of a busy screen: 500 active sprites (half on the board under a moving camera, half
-/// on the canvas), 50 labels and 20 running tweens — input, updates, routines, tweens and the draw list.
+/// on the canvas), 50 labels and 20 running tweens, with a finger tapping and another one dragging — input,
+/// updates, routines, tweens and the draw list.
 /// </summary>
 [MemoryDiagnoser]
 public class EngineFrameBench
 {
     private HeadlessHost host = null!;
     private Transform cameraTransform = null!;
+    private int frame;
 
     [GlobalSetup]
     public void Setup()
@@ -58,6 +60,11 @@ public class EngineFrameBench
         // Scroll up and wrap around, so every iteration sees the same amount of board in view.
         var y = cameraTransform.localPosition.Y + 4;
         cameraTransform.localPosition = new Vector2(0, y > 1500 ? 0 : y);
+        frame++;
+        if (frame % 8 == 0) host.Tap(new Vector2(400, 1500), fingerId: 0);
+        if (frame % 60 == 0) host.Press(new Vector2(800, 1600), fingerId: 1);
+        else if (frame % 60 == 59) host.Release(fingerId: 1);
+        else host.Move(new Vector2(800, 1600 - frame % 60), fingerId: 1);
         host.Step();
     }
 }

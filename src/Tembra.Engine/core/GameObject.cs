@@ -33,6 +33,14 @@ public sealed class GameObject
     public bool isDestroyed => destroyed;
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Puts this object and all its descendants on <paramref name="value"/> (UI trees live on the UI layer).</summary>
+    public void SetLayerRecursively(int value)
+    {
+        layer = value;
+        var kids = transform.Children;
+        for (var i = 0; i < kids.Count; i++) kids[i].gameObject.SetLayerRecursively(value);
+    }
+
     public void SetActive(bool value)
     {
         if (activeSelfValue == value || destroyed) return;

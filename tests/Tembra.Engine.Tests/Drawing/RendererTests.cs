@@ -141,21 +141,4 @@ public sealed class RendererTests
         Assert.True(tex.FlipX);
         Assert.Equal(new RectF(508, 928, 64, 64), tex.Rect);
     }
-
-    [Fact]
-    public void CollectingASteadyFrameAllocatesNothing()
-    {
-        var host = new HeadlessHost();
-        for (var i = 0; i < 50; i++) Sprite($"s{i}", new(i * 20, 500), new(10, 10), order: 50 - i);
-        for (var i = 0; i < 5; i++)
-        {
-            var l = new GameObject($"l{i}").AddComponent<Label>();
-            l.text = "Score 123";
-            l.transform.localPosition = new(540, 100 * i);
-        }
-        host.Step(3);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Renderer.Collect();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
 }

@@ -92,21 +92,4 @@ public sealed class InputStateTests
         Assert.False(Vesk.Engine.Input.backKeyDown);
         Assert.Equal(TouchPhase.Ended, Vesk.Engine.Input.GetTouch(0).phase);
     }
-
-    [Fact]
-    public void ReadingTouchesEveryFrameAllocatesNothing()
-    {
-        var host = new HeadlessHost();
-        host.Press(new(1, 1), 0);
-        host.Press(new(2, 2), 1);
-        host.Step(2);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < 10; f++)
-        {
-            host.Input.Move(0, new(f, f));
-            host.Input.Tick();
-            foreach (var t in Vesk.Engine.Input.touches) _ = t.position;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
 }

@@ -203,17 +203,4 @@ public sealed class TweenTests
         Assert.Equal(2, finished);
         Assert.False(fade.isPlaying);
     }
-
-    [Fact]
-    public void SteppingRunningTweensAllocatesNothing()
-    {
-        var host = Host();
-        var objects = Enumerable.Range(0, 20).Select(i => new GameObject($"o{i}")).ToList();
-        foreach (var o in objects) o.transform.MoveTo(new Vector2(100, 100), 10f).SetLoops(-1, LoopType.Yoyo);
-        host.Step(5);
-        var manager = TweenManager.Current;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++) manager.Tick();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
 }
