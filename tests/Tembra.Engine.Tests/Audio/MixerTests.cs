@@ -1,0 +1,153 @@
+using Vesk.Engine;
+
+namespace Vesk.Engine.Tests.Audio;
+
+public sealed class MixerTests
+{
+    private const int RATE = AudioMixer.SampleRate;
+
+    private static AudioClip Constant(float value, int frames)
+    {
+        var samples = new float[frames];
+        Array.Fill(samples, value);
+        return AudioClip.Create("dc", samples, 1, RATE);
+    }
+
+    private static float[] Left(AudioMixer mixer, int frames, int block = 256)
+    {
+        var result = new float[frames];
+        var buffer = new float[block * 2];
+        for (var done = 0; done < frames; done += block)
+        {
+            mixer.Render(buffer);
+            for (var i = 0; i < block && done + i < frames; i++) result[done + i] = buffer[i * 2];
+        }
+        return result;
+    }
+
+    /// <summary>Largest change between neighbouring samples, counting the step up from silence before the first.</summary>
+    private static float MaxJump(float[] x, float before = 0f)
+    {
+        var m = Math.Abs(x[0] - before);
+        for (var i = 1; i < x.Length; i++) m = Math.Max(m, Math.Abs(x[i] - x[i - 1]));
+        return m;
+    }
+
+    [Fact]
+    public void VoicesFadeInAndOutInsteadOfClicking()
+    {
+        var mixer = new AudioMixer(new ManualClock());
+        var handle = mixer.Play(Constant(0.5f, RATE), 1f);
+        var start = Left(mixer, 2048);
+        mixer.Stop(handle);
+        var stop = Left(mixer, 2048);
+
+        Assert.Equal(0.5f, start[^1], 3);
+        Assert.InRange(MaxJump(start), 0, 0.5f / AudioMixer.FadeInFrames * 1.01f);
+        Assert.InRange(MaxJump(stop, start[^1]), 0, 0.5f / AudioMixer.FadeOutFrames * 1.01f);
+        Assert.Equal(0f, stop[AudioMixer.FadeOutFrames + 1]);
+        Assert.Equal(0, mixer.ActiveVoices);
+    }
+
+    [Fact]
+    public void PastTheSoundingLimitTheOldestVoiceFadesOut()
+    {
+        var mixer = new AudioMixer(new ManualClock());
+        var clip = Constant(0.01f, RATE);
+        for (var i = 0; i < AudioMixer.MaxSounding; i++) mixer.Play(clip, 1f);
+        var full = Left(mixer, 256);
+        mixer.Play(clip, 1f);
+        var steal = Left(mixer, 1024);
+
+        Assert.Equal(AudioMixer.MaxSounding, mixer.ActiveVoices);
+        Assert.Equal(full[^1], steal[^1], 5);
+        Assert.InRange(MaxJump(steal, full[^1]), 0, 0.01f / AudioMixer.FadeInFrames * 1.01f);
+    }
+
+    [Fact]
+    public void ManyLoudVoicesNeverReachFullScale()
+    {
+        var mixer = new AudioMixer(new ManualClock());
+        var sine = new float[RATE];
+        for (var i = 0; i < sine.Length; i++) sine[i] = MathF.Sin(2 * MathF.PI * 220 * i / RATE);
+        var clip = AudioClip.Create("sine", sine, 1, RATE);
+        for (var i = 0; i < 40; i++) mixer.Play(clip, 1f);
+        var mix = Left(mixer, RATE / 2);
+        var peak = mix.Max(Math.Abs);
+        Assert.InRange(peak, 0.6f, 0.99999f);
+    }
+
+    [Theory]
+    [InlineData(1000)]
+    [InlineData(255)]
+    [InlineData(256)]
+    public void AScheduledPlayStartsOnItsSample(int at)
+    {
+        var mixer = new AudioMixer(new ManualClock());
+        mixer.Play(Constant(0.5f, RATE), 1f, at);
+        var mix = Left(mixer, 2048);
+        Assert.Equal(0f, mix[at - 1]);
+        Assert.True(mix[at] > 0f);
+    }
+
+    [Fact]
+    public void WithoutADeviceEachFrameRendersExactlyItsOwnSamples()
+    {
+        var host = new HeadlessHost();
+        var mixer = AudioMixer.Current;
+        var recording = mixer.StartRecording();
+        host.Step(7);
+        mixer.Play(Constant(0.5f, RATE), 1f);
+        var playAt = mixer.SamplePosition;
+        host.Step(53);
+
+        Assert.Equal(60 * 800, mixer.SamplePosition);
+        Assert.Equal(60 * 800, recording.Frames);
+        var left = recording.Channel(0);
+        Assert.Equal(0f, left[playAt - 1]);
+        Assert.True(left[playAt] > 0f);
+    }
+
+    [Fact]
+    public void ARecordingSavesAsAWavFileThatReadsBack()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tembra-mix-" + Guid.NewGuid().ToString("N") + ".wav");
+        try
+        {
+            var mixer = new AudioMixer(new ManualClock());
+            var recording = mixer.StartRecording();
+            mixer.Play(Constant(0.25f, 4800), 1f);
+            Left(mixer, 4800);
+            recording.SaveWav(path);
+            var pcm = WavFile.Read(path);
+            Assert.Equal(2, pcm.channels);
+            Assert.Equal(RATE, pcm.sampleRate);
+            Assert.Equal(4864, pcm.frames);
+            Assert.Equal(0.25f, pcm.samples[1000 * 2 + 1], 3);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 1, 2, 3, 4, 5, 6 })]
+    [InlineData(new byte[] { (byte)'R', (byte)'I', (byte)'F', (byte)'F', 9, 0, 0, 0, (byte)'W', (byte)'A', (byte)'V', (byte)'E' })]
+    [InlineData(new byte[] { (byte)'O', (byte)'g', (byte)'g', (byte)'S', 0, 2, 0, 0 })]
+    public void AnUnreadableClipFileGivesNothingAndAWarning(byte[] bytes)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tembra-bad-" + Guid.NewGuid().ToString("N") + ".wav");
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            using var log = Log.Capture();
+            Assert.Null(AudioClip.Load(path));
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
