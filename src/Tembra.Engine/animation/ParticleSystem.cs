@@ -143,7 +143,7 @@ public sealed class ParticleSystem : Graphic
                 CornerRadius = shape == DrawKind.RoundedRect ? s * 0.25f : 0f,
                 Layer = sortingLayer,
                 Order = sortingOrder,
-                Source2D = this,
+                Owner = this,
             };
             context.Add(ref command);
         }

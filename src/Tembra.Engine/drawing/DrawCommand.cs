@@ -61,5 +61,5 @@ public struct DrawCommand
     public int Order;
 
     /// <summary>The component that produced the command (for tests and debugging).</summary>
-    public Component? Source2D;
+    public Component? Owner;
 }

@@ -64,7 +64,7 @@ public sealed class DrawList
     {
         var list = new List<DrawCommand>();
         for (var i = 0; i < count; i++)
-            if (items[i].Source2D?.gameObject.name == objectName) list.Add(items[i]);
+            if (items[i].Owner?.gameObject.name == objectName) list.Add(items[i]);
         return list;
     }
 

@@ -85,7 +85,7 @@ public sealed class Label : Graphic
                 WrapWidth = wrap,
                 Layer = sortingLayer,
                 Order = sortingOrder,
-                Source2D = this,
+                Owner = this,
             };
             context.Add(ref command);
         }

@@ -108,7 +108,7 @@ public sealed class SpriteRenderer : Graphic
             FlipY = flipY ^ (sy < 0),
             Layer = sortingLayer,
             Order = sortingOrder,
-            Source2D = this,
+            Owner = this,
         };
         context.Add(ref command);
     }

@@ -28,7 +28,7 @@ public sealed class RendererTests
         host.Step();
 
         var names = new List<string>();
-        foreach (var c in host.DrawList.Commands) names.Add(c.Source2D!.name);
+        foreach (var c in host.DrawList.Commands) names.Add(c.Owner!.name);
         Assert.Equal(["under", "a", "b", "c", "top"], names);
     }
 
@@ -71,7 +71,7 @@ public sealed class RendererTests
         host.Step();
 
         Assert.Equal(1, host.DrawList.Count);
-        Assert.Equal("shown", host.DrawList[0].Source2D!.name);
+        Assert.Equal("shown", host.DrawList[0].Owner!.name);
     }
 
     [Fact]
