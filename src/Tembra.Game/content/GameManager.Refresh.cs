@@ -121,8 +121,9 @@ public partial class GameManager
             onComplete?.Invoke(false);
             return;
         }
-        // The configuration's store address wins; the deployer setting stands in when it has none.
-        var url = string.IsNullOrEmpty(configs.storeDataURL) ? DeployerSettings.Get("storeDataURL") : configs.storeDataURL;
+        // The deployer's store address wins; the configuration's stands in when the setting is empty.
+        var setting = DeployerSettings.Get("storeDataURL");
+        var url = string.IsNullOrEmpty(setting) ? configs.storeDataURL ?? "" : setting;
         if (!CanReach(url))
         {
             if (must) onError?.Invoke("Fail to load store data file");

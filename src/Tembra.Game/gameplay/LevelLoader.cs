@@ -21,6 +21,7 @@ public class LevelLoader : Component
     public event Action<float>? OnDownloadSongProgress;
 
     public LevelDataModel? m_levelData;
+    private string m_songAddress = "";
 
     public void Initialize()
     {
@@ -30,7 +31,8 @@ public class LevelLoader : Component
     {
         ArgumentNullException.ThrowIfNull(songData);
         m_levelData = new LevelDataModel { songData = songData };
-        AssetDownloader.Instance.DownloadAndCacheAsset(ResolveSongURL(songData.songURL), songData.version,
+        m_songAddress = ResolveSongURL(songData.songURL);
+        AssetDownloader.Instance.DownloadAndCacheAsset(m_songAddress, songData.version,
             OnProgressChanged, OnError, OnLevelDownloadCompleted, true, DOWNLOAD_TIMEOUT);
     }
 
@@ -65,6 +67,9 @@ public class LevelLoader : Component
         var midi = new MidiData();
         if (!MidiParser.ParseNotesData(request.bytes, midi))
         {
+            // A damaged copy must not stick: the next attempt fetches the file again.
+            Log.Warning($"Song file '{m_songAddress}' unreadable; its cached copy is dropped");
+            AssetDownloader.RemoveAsset(m_songAddress);
             OnSongParsed?.Invoke(false, null);
             return;
         }

@@ -72,6 +72,30 @@ public class LevelLoaderTests
     }
 
     [Fact]
+    public void A_damaged_cached_copy_is_dropped_so_the_next_load_fetches_the_file_again()
+    {
+        using var world = new DataWorld();
+        var (loader, reports) = NewLoader();
+        var song = SongFile(world, "song.mid", TinyMidi.WithTracks(60, 64));
+        loader.DownLoadAndCacheSongData(song);
+        Drive(world, () => reports.parsed.Count == 1);
+        var address = LevelLoader.ResolveSongURL(song.songURL);
+        var cached = AssetDownloader.db!.assets![address].localPath;
+        File.WriteAllText(cached, "damaged");
+
+        using (var log = Log.Capture())
+        {
+            loader.DownLoadAndCacheSongData(song);
+            Drive(world, () => reports.parsed.Count == 2);
+            Assert.False(reports.parsed[1].ok);
+            Assert.True(log.Contains("unreadable; its cached copy is dropped"));
+        }
+        loader.DownLoadAndCacheSongData(song);
+        Drive(world, () => reports.parsed.Count == 3);
+        Assert.True(reports.parsed[2].ok);
+    }
+
+    [Fact]
     public void A_failed_download_raises_only_the_error_with_the_downloader_text()
     {
         using var world = new DataWorld();
