@@ -34,20 +34,36 @@ public static class TextLayout
         var lineStart = start;
         while (lineStart < end)
         {
-            // Longest prefix that fits, then back off to the last allowed break inside it.
-            var fit = lineStart;
-            var lastBreak = -1;
-            for (var i = lineStart + 1; i <= end; i++)
+            // Longest prefix that fits (widths grow with length, so a binary search finds it),
+            // then back off to the last allowed break inside it.
+            var lo = lineStart;
+            var hi = end;
+            while (lo < hi)
             {
-                if (i < end && char.IsLowSurrogate(text[i])) continue;
-                if (m.MeasureWidth(text.AsSpan(lineStart, i - lineStart), font, size) > maxWidth) break;
-                fit = i;
-                if (i < end && CanBreakBefore(text, i)) lastBreak = i;
+                var mid = lo + (hi - lo + 1) / 2;
+                if (m.MeasureWidth(text.AsSpan(lineStart, mid - lineStart), font, size) <= maxWidth) lo = mid;
+                else hi = mid - 1;
             }
+            var fit = lo;
+            if (fit < end && fit > lineStart && char.IsLowSurrogate(text[fit])) fit--; // never split a surrogate pair
             int lineEnd;
-            if (fit >= end) lineEnd = end;
-            else if (lastBreak > lineStart) lineEnd = lastBreak;
-            else lineEnd = Math.Max(fit, NextCharEnd(text, lineStart, end)); // one over-long word: cut it
+            if (fit >= end)
+            {
+                lineEnd = end;
+            }
+            else
+            {
+                var lastBreak = -1;
+                for (var i = fit; i > lineStart; i--)
+                {
+                    if (CanBreakBefore(text, i))
+                    {
+                        lastBreak = i;
+                        break;
+                    }
+                }
+                lineEnd = lastBreak > lineStart ? lastBreak : Math.Max(fit, NextCharEnd(text, lineStart, end)); // one over-long word: cut it
+            }
             var trimmed = lineEnd;
             while (trimmed > lineStart && text[trimmed - 1] == ' ') trimmed--;
             AddLine(text, lineStart, trimmed, m, font, size, lines, widths);
