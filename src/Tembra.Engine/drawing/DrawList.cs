@@ -68,6 +68,15 @@ public sealed class DrawList
         return list;
     }
 
+    /// <summary>Every text line in draw order (allocates; for tests and reports).</summary>
+    public List<string> Texts()
+    {
+        var list = new List<string>();
+        for (var i = 0; i < count; i++)
+            if (items[i].Kind == DrawKind.Text && items[i].Text != null) list.Add(items[i].Text!);
+        return list;
+    }
+
     /// <summary>The first text line that contains <paramref name="text"/>, or null.</summary>
     public DrawCommand? FindText(string text)
     {
