@@ -1,0 +1,4 @@
+namespace Vesk.Tembra.Tools;
+
+/// <summary>One sounded note of an arrangement, in ticks at the song's resolution.</summary>
+public readonly record struct MusicEvent(long tick, long length, int key, int velocity);

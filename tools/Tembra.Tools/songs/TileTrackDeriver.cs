@@ -1,0 +1,59 @@
+namespace Vesk.Tembra.Tools;
+
+/// <summary>
+/// Derives the tile track from the music: the timeline is cut into slots of one tile, and every slot in which
+/// something starts becomes a row at the slot's start. A slot with two or more distinct starts (a quick pair of
+/// notes) or with a two-note chord becomes a dual row; a three-note chord becomes a big tile where allowed; a
+/// single note that is held becomes a long note as long as its held length in whole tiles (never running into
+/// the next row); a slot where nothing starts and nothing is held is a rest.
+/// </summary>
+public static class TileTrackDeriver
+{
+    public static List<MusicEvent> Derive(IReadOnlyList<TileOnset> onsets, long ticksPerTile, Func<long, bool> bigAllowedAt)
+    {
+        var tiles = new List<MusicEvent>();
+        var ordered = onsets.OrderBy(o => o.tick).ThenByDescending(o => o.keyCount).ToList();
+        long coveredUntil = long.MinValue;
+        int rows = 0;
+        int i = 0;
+        while (i < ordered.Count)
+        {
+            long slot = ordered[i].tick / ticksPerTile;
+            int j = i;
+            while (j < ordered.Count && ordered[j].tick / ticksPerTile == slot) j++;
+            long start = slot * ticksPerTile;
+            if (start < coveredUntil)
+            {
+                i = j; // starts inside a held tile: they sound while it is held
+                continue;
+            }
+            var first = ordered[i];
+            int distinctStarts = ordered.Skip(i).Take(j - i).Select(o => o.tick).Distinct().Count();
+            long nextStart = j < ordered.Count ? ordered[j].tick / ticksPerTile * ticksPerTile : long.MaxValue;
+            int key = Math.Clamp(first.topKey, 33, 108);
+            if (distinctStarts >= 2 || first.keyCount == 2)
+            {
+                Add(tiles, start, ticksPerTile, key, key - 5);
+                coveredUntil = start + ticksPerTile;
+            }
+            else
+            {
+                long held = first.tick + first.length - start;
+                long slots = Math.Max(1, (long)Math.Round(held / (double)ticksPerTile, MidpointRounding.AwayFromZero));
+                if (nextStart != long.MaxValue) slots = Math.Min(slots, Math.Max(1, (nextStart - start) / ticksPerTile));
+                long length = slots * ticksPerTile;
+                if (first.keyCount >= 3 && rows >= 2 && bigAllowedAt(start)) Add(tiles, start, length, key, key - 4, key - 7);
+                else Add(tiles, start, length, key);
+                coveredUntil = start + length;
+            }
+            rows++;
+            i = j;
+        }
+        return tiles;
+    }
+
+    private static void Add(List<MusicEvent> tiles, long tick, long length, params int[] keys)
+    {
+        foreach (var k in keys) tiles.Add(new MusicEvent(tick, length, k, 100));
+    }
+}
