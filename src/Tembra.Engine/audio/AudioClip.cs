@@ -75,7 +75,12 @@ public sealed class AudioClip
             var got = stream.ReadAtLeast(head, 4, throwOnEndOfStream: false);
             stream.Position = 0;
             if (got == 4 && head[0] == 'R' && head[1] == 'I' && head[2] == 'F' && head[3] == 'F')
+            {
+                if (WavFile.TryReadPcm16(stream, out var pcm16, out var ch, out var rate) && rate == AudioMixer.SampleRate && ch is 1 or 2)
+                    return new AudioClip(name, pcm16, ch);
+                stream.Position = 0;
                 return FromWav(name, WavFile.Read(stream));
+            }
             if (got == 4 && head[0] == 'O' && head[1] == 'g' && head[2] == 'g' && head[3] == 'S')
                 return FromWav(name, OggDecoder.Decode(stream));
             Log.Warning($"Audio clip '{fullPath}' is neither WAV nor OGG.");

@@ -18,6 +18,32 @@ public static class WavFile
 
     public static PcmData Read(Stream stream)
     {
+        var (format, bits, channels, rate, bytes) = ReadChunks(stream);
+        return new PcmData(Decode(bytes, format, bits, channels), channels, rate);
+    }
+
+    /// <summary>
+    /// Reads a 16-bit PCM file straight into 16-bit samples (the stored form of the key samples, kept
+    /// without a float round trip); false when the file holds another encoding.
+    /// </summary>
+    internal static bool TryReadPcm16(Stream stream, out short[] samples, out int channels, out int rate)
+    {
+        var (format, bits, ch, r, bytes) = ReadChunks(stream);
+        channels = ch;
+        rate = r;
+        if (format != FORMAT_PCM || bits != 16)
+        {
+            samples = [];
+            return false;
+        }
+        samples = new short[bytes.Length / 2 / ch * ch];
+        var span = bytes.AsSpan();
+        for (var i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(span[(i * 2)..]);
+        return true;
+    }
+
+    private static (int format, int bits, int channels, int rate, byte[] data) ReadChunks(Stream stream)
+    {
         using var reader = new BinaryReader(stream, Encoding.ASCII, leaveOpen: true);
         if (ReadTag(reader) != "RIFF") throw new InvalidDataException("not a RIFF file");
         reader.ReadUInt32();
@@ -47,8 +73,7 @@ public static class WavFile
             {
                 if (channels <= 0 || rate <= 0) throw new InvalidDataException("data before format");
                 var length = (int)Math.Min(size, stream.Length - stream.Position);
-                var bytes = reader.ReadBytes(length);
-                return new PcmData(Decode(bytes, format, bits, channels), channels, rate);
+                return (format, bits, channels, rate, reader.ReadBytes(length));
             }
             if (next > stream.Length) break;
             stream.Position = next;
