@@ -21,6 +21,12 @@ public static class Program
             Console.WriteLine(LaunchOptions.USAGE);
             return 0;
         }
+        // The song list is printed without opening a window.
+        if (options.list)
+        {
+            options.headless = true;
+            options.frames ??= 1;
+        }
         if (options.headless && options.frames == null && options.seconds == null)
             return Usage("--headless runs as fast as it can, so it needs --frames N or --seconds S");
 

@@ -63,6 +63,7 @@ internal sealed class RunReport
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            MainGameReport.Current?.Write(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray()) + "\n";

@@ -7,6 +7,11 @@ namespace Vesk.Tembra;
 public partial class InGameUIController
 {
     public const string PROPERTY_TOTAL_MISS = "totalMiss";
+    public const string REASON_MISS = "miss";
+    public const string REASON_WRONG_TAP = "wrong tap";
+
+    /// <summary>How the last run ended by the board ("miss" or "wrong tap"); null when it has not ended so.</summary>
+    public string? lastGameOverReason;
 
     /// <summary>Seconds of the view's slide back to the tile at fault.</summary>
     private const float SLIDE_SECONDS = 0.5f;
@@ -18,6 +23,7 @@ public partial class InGameUIController
     public void GameOverByPressWrong(TouchCover touch)
     {
         RunServices.LogAchievement(PROPERTY_TOTAL_MISS, 1);
+        lastGameOverReason = REASON_WRONG_TAP;
         gameplay?.ChangeStatusToGameOver();
         StopGameOverSequences();
         gameOverRoutine = StartCoroutine(C_GameOverByPressWrong(touch));
@@ -50,6 +56,7 @@ public partial class InGameUIController
 
     private void StartMissingSequence(NoteSimple note)
     {
+        lastGameOverReason = REASON_MISS;
         StopGameOverSequences();
         gameOverRoutine = StartCoroutine(C_GameOverByMissing(note));
     }

@@ -101,6 +101,7 @@ public partial class InGameUIController : MonoSingleton<InGameUIController>
     public void ResetForNewGame()
     {
         StopGameOverSequences();
+        lastGameOverReason = null;
         if (noteCamera != null && cameraOriginKnown) noteCamera.transform.position = cameraOrigin;
         cacheDeltaMove = Vector3.Zero;
         if (startObj != null)

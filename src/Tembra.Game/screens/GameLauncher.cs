@@ -14,8 +14,23 @@ public static class GameLauncher
     /// </summary>
     public static int? Start(LaunchOptions options)
     {
-        if (options.list) Log.Warning("--list: the song list cannot be printed yet.");
-        if (options.song != null || options.listen) Log.Warning("--song and --listen do not start a song yet; showing the demo scene.");
+        if (options.list)
+        {
+            Console.Write(MainGameBoot.SongList());
+            return 0;
+        }
+        if (options.song != null)
+        {
+            var song = MainGameBoot.FindSong(options.song);
+            if (song == null)
+            {
+                Console.Error.WriteLine($"tembra: no song with the store id '{options.song}' (see --list)");
+                return 2;
+            }
+            MainGameDriver.Create(song, options.listen);
+            return null;
+        }
+        if (options.listen) Log.Warning("--listen needs --song; showing the demo scene.");
         DemoScene.Build();
         return null;
     }

@@ -1,0 +1,225 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Vesk.Engine;
+using Vesk.Utils;
+
+namespace Vesk.Tembra;
+
+/// <summary>
+/// Plays one song in the main game scene from the command line until the screens take over: gets the
+/// level (packaged tile sequence, or the song file through the level loader), starts the start-tile wait
+/// (or listen mode), and after game over shows a small overlay with the score, stars and crowns; a touch
+/// or a column key replays, Esc quits.
+/// </summary>
+public sealed class MainGameDriver : Component
+{
+    public MainGameScene scene = null!;
+    public SongDataModel song = null!;
+    public bool listen;
+    public GameObject? overlay;
+    public Label? overlayScore;
+    public List<SpriteRenderer> overlayMarks = new();
+    public Label? overlayTitle;
+    public LevelDataModel? level;
+    public bool ready;
+    public MainGameReport report = new();
+
+    private LevelLoader? loader;
+    private bool overlayArmed;
+
+    /// <summary>Builds the scene and the driver for <paramref name="songData"/>.</summary>
+    public static MainGameDriver Create(SongDataModel songData, bool listenMode)
+    {
+        var holder = new GameObject("MainGameDriver");
+        var driver = holder.AddComponent<MainGameDriver>();
+        driver.song = songData;
+        driver.listen = listenMode;
+        driver.scene = MainGameScene.Build();
+        driver.report.song = songData.storeID;
+        MainGameReport.Current = driver.report;
+        driver.BuildOverlay();
+        driver.scene.gameplay.OnGameOver += driver.OnGameOver;
+        driver.StartCoroutine(driver.C_Load());
+        return driver;
+    }
+
+    protected override void Update()
+    {
+        var gp = scene.gameplay;
+        if (gp.currentState is TembraGamePlay.GameState.Playing or TembraGamePlay.GameState.AutoPlay)
+            report.highestSpeed = MathF.Max(report.highestSpeed, gp.currentRunSpeed);
+        report.tilesHit = gp.numTileConsumed;
+        report.score = Counter.GetQuantity(Counter.KeyScore);
+        (report.stars, report.crowns) = MainGameReport.Milestones(Counter.GetQuantity(Counter.KeyStar));
+        report.continuesUsed = gp.numContinue;
+
+        var touches = Input.touches;
+        if (Input.backKeyDown)
+        {
+            if (gp.currentState == TembraGamePlay.GameState.AutoPlay) gp.StopAutoPlay();
+            else App.Quit();
+            return;
+        }
+        for (var i = 0; i < touches.Length; i++)
+        {
+            if (touches[i].phase != TouchPhase.Began) continue;
+            if (scene.OnStopButton(touches[i].position) && gp.currentState == TembraGamePlay.GameState.AutoPlay)
+            {
+                gp.StopAutoPlay();
+                return;
+            }
+            if (overlay != null && overlay.activeSelf && overlayArmed)
+            {
+                StartRun();
+                return;
+            }
+        }
+    }
+
+    /// <summary>Resets the board, places the tiles ahead and opens the start tile (or lets the song play itself).</summary>
+    public void StartRun()
+    {
+        overlay?.SetActive(false);
+        overlayArmed = false;
+        report.ended = "time up";
+        report.runs++;
+        scene.gameplay.PrepareNewGame();
+        scene.ui.gameStarted = true;
+        if (listen) scene.ui.PlayAutoGame();
+        if (report.runs == 1) Log.Info($"Playing '{song.name}' ({song.storeID}){(listen ? " in listen mode" : "")}");
+    }
+
+    private IEnumerator C_Load()
+    {
+        MainGameBoot.EnsureServices();
+        var midi = MidiPlayer.Instance;
+        midi.Initialize();
+        while (!midi.IsInitialized) yield return null;
+
+        level = new LevelDataModel { songData = song };
+        var gp = scene.gameplay;
+        var packaged = Resources.Exists("songs/" + song.storeID) ? Resources.LoadText("songs/" + song.storeID) : null;
+        if (packaged != null && JsonRecord.TryFromJson<SongTileData>(packaged, out var tiles) && tiles != null
+            && tiles.songDataModel != null && tiles.songDataModel.version == song.version && tiles.titledata is { Count: > 0 })
+        {
+            gp.SetLevelData(level);
+            gp.SetTilesData(tiles);
+            // The packaged sequence plays the notes it carries; the level gets its tempo from it.
+            ready = true;
+        }
+        else
+        {
+            loader = gameObject.AddComponent<LevelLoader>();
+            var parsed = false;
+            var failed = false;
+            loader.OnSongParsed += (ok, loaded) =>
+            {
+                if (!ok || loaded == null)
+                {
+                    failed = true;
+                    return;
+                }
+                loaded.noteData.Sort(static (a, b) => a.timeAppear.CompareTo(b.timeAppear));
+                loaded.playbackData.Sort(static (a, b) => a.timeAppear.CompareTo(b.timeAppear));
+                level.noteData = loaded.noteData;
+                level.playbackData = loaded.playbackData;
+                level.BPM = loaded.BPM;
+                level.denominator = loaded.denominator;
+                level.tickPerQuarterNote = loaded.tickPerQuarterNote;
+                parsed = true;
+            };
+            loader.OnDownloadSongError += message =>
+            {
+                Log.Error("Song download failed: " + message);
+                failed = true;
+            };
+            loader.DownLoadAndCacheSongData(song);
+            while (!parsed && !failed) yield return null;
+            if (failed)
+            {
+                Log.Error($"Song '{song.storeID}' could not be loaded");
+                App.Quit();
+                yield break;
+            }
+            gp.SetLevelData(level);
+            var done = false;
+            gp.PrepareTileData(null, () => done = true, null);
+            while (!done) yield return null;
+            ready = true;
+        }
+        StartRun();
+    }
+
+    private void OnGameOver()
+    {
+        var gp = scene.gameplay;
+        report.ended = scene.ui.lastGameOverReason ?? "stopped";
+        var (stars, crowns) = MainGameReport.Milestones(Counter.GetQuantity(Counter.KeyStar));
+        if (overlayTitle != null) overlayTitle.text = song.name;
+        if (overlayScore != null) overlayScore.text = Counter.GetQuantity(Counter.KeyScore).ToString(CultureInfo.InvariantCulture);
+        for (var i = 0; i < overlayMarks.Count; i++)
+        {
+            var lit = i < 3 ? i < stars : i - 3 < crowns;
+            overlayMarks[i].color = lit ? MainGamePalette.Gold : MainGamePalette.Unlit;
+        }
+        scene.ui.gameStarted = false;
+        overlay?.SetActive(true);
+        StartCoroutine(C_ArmOverlay());
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Run over ({report.ended}): score {Counter.GetQuantity(Counter.KeyScore)}, stars {stars}, crowns {crowns}"));
+    }
+
+    private IEnumerator C_ArmOverlay()
+    {
+        // A finger still down from the last tap must not replay at once.
+        yield return new WaitForSeconds(0.5f);
+        overlayArmed = true;
+    }
+
+    private void BuildOverlay()
+    {
+        var root = new GameObject("GameOverOverlay", scene.root.transform) { layer = Layers.UI };
+        var dim = Part(root, "Dim", new Vector2(540f, 960f)).AddComponent<SpriteRenderer>();
+        dim.size = new Vector2(1080f, 1920f);
+        dim.color = new Color(0.02f, 0.02f, 0.08f, 0.72f);
+        dim.sortingLayer = MainGamePalette.LayerHud + 10;
+        var panel = Part(root, "Panel", new Vector2(540f, 900f)).AddComponent<SpriteRenderer>();
+        panel.shape = DrawKind.RoundedRect;
+        panel.size = new Vector2(880f, 800f);
+        panel.cornerRadius = 48f;
+        panel.color = Color.FromBytes(0x1C, 0x1F, 0x3A, 0xF2);
+        panel.sortingLayer = MainGamePalette.LayerHud + 11;
+        overlayTitle = Text(root, "Title", new Vector2(540f, 650f), 60f, Color.white);
+        overlayTitle.wrapWidth = 780f;
+        overlayScore = Text(root, "Score", new Vector2(540f, 820f), 180f, Color.white);
+        for (var i = 0; i < 6; i++)
+        {
+            var mark = Part(root, "Mark" + i, new Vector2(540f + (i % 3 - 1) * 130f, i < 3 ? 990f : 1110f)).AddComponent<SpriteRenderer>();
+            mark.shape = i < 3 ? DrawKind.Star : DrawKind.Crown;
+            mark.size = new Vector2(100f, 100f);
+            mark.sortingLayer = MainGamePalette.LayerHud + 12;
+            overlayMarks.Add(mark);
+        }
+        Text(root, "Hint", new Vector2(540f, 1210f), 36f, MainGamePalette.TextSoft).text = "Tap or press D F J K to replay · Esc to quit";
+        overlay = root;
+        root.SetActive(false);
+    }
+
+    private static GameObject Part(GameObject parent, string name, Vector2 position)
+    {
+        var obj = new GameObject(name, parent.transform) { layer = Layers.UI };
+        obj.transform.localPosition = position;
+        return obj;
+    }
+
+    private static Label Text(GameObject parent, string name, Vector2 position, float size, Color color)
+    {
+        var label = Part(parent, name, position).AddComponent<Label>();
+        label.font = MainGamePalette.Font;
+        label.fontSize = size;
+        label.color = color;
+        label.sortingLayer = MainGamePalette.LayerHud + 12;
+        return label;
+    }
+}
