@@ -21,10 +21,12 @@ public sealed class NativeSoundPool
     public int maxStreams { get; private set; }
     public int loadedSounds => sounds.Count;
 
-    /// <summary>Makes the pool (again); a pool made before is released first.</summary>
+    /// <summary>
+    /// Makes the pool. While a pool exists a second call only sets the stream limit: its loaded
+    /// sounds stay, so a repeated set-up cannot silence samples loaded earlier.
+    /// </summary>
     public void makePool(int maxStreams)
     {
-        releasePool();
         this.maxStreams = Math.Max(1, maxStreams);
         isCreated = true;
     }

@@ -63,6 +63,19 @@ public sealed class AudioManagerTests
         Assert.False(Preferences.HasKey(AudioManager.AUDIO_TYPE));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void InitialisingTheManagerAgainKeepsTheLoadedKeys(bool audioSourceMode)
+    {
+        using var rig = new PianoRig(audioSourceMode);
+        rig.Manager.Initialize();
+        var call = rig.Now;
+        rig.Player.PlayPianoNote(69, -1f);
+        rig.Host.RunSeconds(0.2);
+        Assert.Equal(PianoRig.SINE_AMPLITUDE * 0.8, PianoRig.Amplitude(rig.Mono(), call + 200, 4800, 440), 0.005);
+    }
+
     [Fact]
     public void APlayOfAnUnknownClipInAudioSourceModeDoesNothing()
     {
