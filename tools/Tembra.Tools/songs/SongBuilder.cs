@@ -98,7 +98,7 @@ public static class SongBuilder
             type = (SongItemType)song.GetInt("type", 0),
         };
         var midi = SmfWriter.Write(TICKS_PER_QUARTER, microseconds, numerator, denominatorPower,
-            [new SmfWriter.Track(store.name.Normalize(System.Text.NormalizationForm.FormD).Where(c => c < 128).Aggregate("", (s, c) => s + c), playback), new SmfWriter.Track("tiles", tiles)]);
+            [new SmfWriter.Track(MidiImporter.AsciiName(store.name), playback), new SmfWriter.Track("tiles", tiles)]);
         return new BuiltSong(id, midi, store, background, song.Get("package", "no") == "yes", levelBPM, TICKS_PER_QUARTER, denominatorPower, seconds,
             rows.Count, rows.Count(r => r.Count() == 2), rows.Count(r => r.Count() == 3), rows.Count(r => r.Count() == 1 && r.First().length > tickPerTile),
             playback.Count, tempo / 60.0 * TICKS_PER_QUARTER / tickPerTile);
@@ -163,7 +163,7 @@ public static class SongBuilder
     }
 
     /// <summary>One note per key and tick (the loudest, longest), and a key struck again cuts the earlier note short.</summary>
-    private static List<MusicEvent> Untangle(List<MusicEvent> notes)
+    internal static List<MusicEvent> Untangle(List<MusicEvent> notes)
     {
         var result = new List<MusicEvent>();
         foreach (var byKey in notes.GroupBy(n => n.key))

@@ -3,7 +3,7 @@ namespace Vesk.Tembra.Tools;
 /// <summary>
 /// Derives the tile track from the music: the timeline is cut into slots of one tile, and every slot in which
 /// something starts becomes a row at the slot's start. A slot with two or more distinct starts (a quick pair of
-/// notes) or with a two-note chord becomes a dual row; a three-note chord becomes a big tile where allowed; a
+/// notes) or with a two-note chord becomes a dual row when its first half starts something; a three-note chord becomes a big tile where allowed; a
 /// single note that is held becomes a long note as long as its held length in whole tiles (never running into
 /// the next row); a slot where nothing starts and nothing is held is a rest.
 /// </summary>
@@ -28,10 +28,15 @@ public static class TileTrackDeriver
                 continue;
             }
             var first = ordered[i];
-            int distinctStarts = ordered.Skip(i).Take(j - i).Select(o => o.tick).Distinct().Count();
+            // A dual row's first tile sounds the slot's first half and its partner the second half, so a row is dual
+            // only when its first half starts something and a second start (or a second key) follows.
+            var inSlot = ordered.Skip(i).Take(j - i).ToList();
+            long middle = start + ticksPerTile / 2;
+            bool firstHalf = inSlot.Any(o => o.tick < middle);
+            bool dual = firstHalf && (inSlot.Select(o => o.tick).Distinct().Count() >= 2 || inSlot.Any(o => o.tick < middle && o.keyCount == 2));
             long nextStart = j < ordered.Count ? ordered[j].tick / ticksPerTile * ticksPerTile : long.MaxValue;
             int key = Math.Clamp(first.topKey, 33, 108);
-            if (distinctStarts >= 2 || first.keyCount == 2)
+            if (dual)
             {
                 Add(tiles, start, ticksPerTile, key, key - 5);
                 coveredUntil = start + ticksPerTile;

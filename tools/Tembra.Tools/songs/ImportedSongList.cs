@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Text;
+using Vesk.Engine;
+
+namespace Vesk.Tembra.Tools;
+
+/// <summary>
+/// The player's own songs: "imported.csv" in the data folder, with the store list's columns, which the game
+/// lists after the packaged songs. Song files live in "imported/" beside it and are addressed as file:// URLs.
+/// </summary>
+public sealed class ImportedSongList
+{
+    public const string FILE_NAME = "imported.csv";
+    public const int FIRST_ID = 1001;
+
+    private readonly List<SongDataModel> songs = new();
+
+    public IReadOnlyList<SongDataModel> Songs => songs;
+
+    public static ImportedSongList Read(string dataFolder)
+    {
+        var list = new ImportedSongList();
+        var path = Path.Combine(dataFolder, FILE_NAME);
+        if (!File.Exists(path)) return list;
+        var columns = new Dictionary<string, int>(StringComparer.Ordinal);
+        CSVReader.LoadFromString(File.ReadAllText(path, Encoding.UTF8), (index, fields) =>
+        {
+            if (index == 0)
+            {
+                for (int i = 0; i < fields.Count; i++) columns[fields[i]] = i;
+                return;
+            }
+            if (fields.Count != columns.Count) return;
+            string F(string name) => columns.TryGetValue(name, out var i) ? fields[i] : "";
+            int I(string name) => int.TryParse(F(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+            list.songs.Add(new SongDataModel
+            {
+                ID = I("ID"), name = F("name"), author = F("author"), songURL = F("songURL"), version = I("fileVersion"),
+                storeID = F("storeID"), pricePrimary = I("price"), starsToUnlock = I("starsToUnlock"), maxBPM = I("maxBPM"),
+                tickPerTile = I("tickPerTile"),
+                speedModifier = float.TryParse(F("speedModifier"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 1f,
+                type = (SongItemType)I("type"),
+            });
+        });
+        return list;
+    }
+
+    /// <summary>Adds the song, or replaces the one with the same storeID (keeping its ID, with the next version).</summary>
+    public SongDataModel Put(SongDataModel song)
+    {
+        int at = songs.FindIndex(s => s.storeID == song.storeID);
+        if (at >= 0)
+        {
+            song.ID = songs[at].ID;
+            song.version = songs[at].version + 1;
+            songs[at] = song;
+        }
+        else
+        {
+            song.ID = Math.Max(FIRST_ID, songs.Count == 0 ? FIRST_ID : songs.Max(s => s.ID) + 1);
+            song.version = 1;
+            songs.Add(song);
+        }
+        return song;
+    }
+
+    public void Write(string dataFolder)
+    {
+        var text = new StringBuilder(SongLibrary.STORE_HEADER + "\n");
+        foreach (var s in songs) text.Append(SongLibrary.StoreLine(s)).Append('\n');
+        AtomicFile.WriteAllText(Path.Combine(dataFolder, FILE_NAME), text.ToString());
+    }
+}
