@@ -31,10 +31,11 @@ internal static class MainGamePalette
 
     public const float TILE_RADIUS = 26f;
 
-    public const int LayerBackground = -100;
-    public const int LayerLines = -90;
-    public const int LayerParticles = -80;
-    public const int LayerTiles = 0;
+    // Sorting layers are kept non-negative: the draw list orders them as unsigned numbers.
+    public const int LayerBackground = 0;
+    public const int LayerLines = 1;
+    public const int LayerParticles = 2;
+    public const int LayerTiles = 10;
     public const int LayerEffects = 20;
     public const int LayerHud = 100;
 }
