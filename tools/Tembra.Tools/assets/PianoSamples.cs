@@ -20,7 +20,7 @@ public static partial class PianoSamples
     public const int FIRST_NOTE = 21;
     public const int LAST_NOTE = 108;
     /// <summary>Raise when the derivation changes, so existing outputs are rebuilt.</summary>
-    public const string BUILDER_VERSION = "2";
+    public const string BUILDER_VERSION = "3";
     public const string STAMP_FILE = ".stamp";
     /// <summary>Loudest peak any key may have, leaving headroom for several keys at once.</summary>
     private const float PEAK_CEILING = 0.5f;

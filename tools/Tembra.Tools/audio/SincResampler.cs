@@ -1,14 +1,14 @@
 namespace Vesk.Tembra.Tools;
 
 /// <summary>
-/// Band-limited resampling with a Kaiser-windowed sinc kernel (32 zero crossings each side,
+/// Band-limited resampling with a Kaiser-windowed sinc kernel (48 zero crossings each side,
 /// β = 9, about 90 dB of stop-band rejection) read from a polyphase table. Reading the input
 /// <c>ratio</c> times faster than it was recorded raises the pitch by that ratio; when speeding up,
 /// the cut-off moves down with the ratio so nothing folds back below the new Nyquist frequency.
 /// </summary>
 public sealed class SincResampler
 {
-    private const int ZERO_CROSSINGS = 32;
+    private const int ZERO_CROSSINGS = 48;
     private const int PHASES = 512;
     private const double BETA = 9.0;
     private readonly float[] table;
@@ -18,7 +18,7 @@ public sealed class SincResampler
     {
         if (!(ratio > 0)) throw new ArgumentOutOfRangeException(nameof(ratio));
         Ratio = ratio;
-        var cutoff = Math.Min(1.0, 1.0 / ratio) * 0.97;
+        var cutoff = Math.Min(1.0, 1.0 / ratio) * 0.93;
         var reach = ZERO_CROSSINGS / cutoff;
         halfWidth = (int)Math.Ceiling(reach);
         // table[(m + halfWidth) * (PHASES + 1) + p] = kernel at distance m + p / PHASES
