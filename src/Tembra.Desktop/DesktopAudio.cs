@@ -3,27 +3,30 @@ using Vesk.Engine;
 namespace Vesk.Tembra.Desktop;
 
 /// <summary>
-/// The run's sound: the world's mixer and, for --record-audio, a recording of everything it produced,
-/// written as WAV when the run ends.
+/// The run's sound: the world's mixer, pulled by the sound device in the window (when there is one),
+/// and for --record-audio a recording of everything the mixer produced, written as WAV at the end.
 /// </summary>
 internal sealed class DesktopAudio
 {
     private readonly string? recordPath;
     private readonly AudioMixer mixer;
+    private readonly RaylibAudioOutput? output;
 
-    private DesktopAudio(AudioMixer mixer, string? recordPath)
+    private DesktopAudio(AudioMixer mixer, string? recordPath, bool device)
     {
         this.mixer = mixer;
         this.recordPath = recordPath;
+        if (device) output = RaylibAudioOutput.Open(mixer);
         if (recordPath != null) mixer.StartRecording();
     }
 
-    /// <summary>Sets up the current world's mixer for the options.</summary>
-    public static DesktopAudio Start(LaunchOptions options) => new(AudioMixer.Current, options.recordAudioFile);
+    /// <summary>Sets up the current world's mixer for the options; <paramref name="device"/> opens the sound device.</summary>
+    public static DesktopAudio Start(LaunchOptions options, bool device) => new(AudioMixer.Current, options.recordAudioFile, device);
 
-    /// <summary>Ends the recording and writes it; false when the file could not be written.</summary>
+    /// <summary>Closes the device, ends the recording and writes it; false when the file could not be written.</summary>
     public bool Stop()
     {
+        output?.Dispose();
         if (recordPath == null) return true;
         var recording = mixer.StopRecording();
         if (recording == null) return true;

@@ -14,7 +14,7 @@ internal static class HeadlessRun
         var report = new RunReport { host = "headless" };
         host.Stats = report.stats;
         if (script != null) host.BeforeStep.Add(() => script.Play(Time.realtimeSinceStartupAsDouble, host.Input));
-        var audio = DesktopAudio.Start(options);
+        var audio = DesktopAudio.Start(options, device: false);
         if (options.screenshotFile != null) Log.Warning("--screenshot needs the window; no screenshot is taken with --headless.");
         var code = 0;
         try

@@ -44,7 +44,7 @@ internal sealed class WindowHost
         renderer.backend = timer;
         renderer.measurer = fonts;
         var input = new DesktopInput(InputState.Current);
-        var audio = DesktopAudio.Start(options);
+        var audio = DesktopAudio.Start(options, device: true);
         var code = 0;
         try
         {
