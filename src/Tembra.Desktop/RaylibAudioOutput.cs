@@ -87,6 +87,9 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     {
         if (!open) return;
         open = false;
+        var (count, mean, max, _) = mixer.LatencyStats();
+        if (count > 0)
+            Log.Info($"Audio latency: {count} plays, play call to device callback {mean * 1000:0.0} ms on average, {max * 1000:0.0} ms at most; device blocks of up to {CallbackFrames.largest} frames");
         Raylib.StopAudioStream(stream);
         feeding = null;
         mixer.DetachDevice();

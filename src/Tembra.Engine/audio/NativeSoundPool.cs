@@ -33,7 +33,7 @@ public sealed class NativeSoundPool
 
     /// <summary>
     /// Decodes a sample into the pool and gives its sound ID, or -1 when there is no pool or the file
-    /// cannot be read. The path is relative to the packaged resources (or, with
+    /// is missing (quietly: the caller knows what it asked for) or cannot be read (with a warning). The path is relative to the packaged resources (or, with
     /// <paramref name="usePersistentDataPath"/>, to the data folder); a named extension that is not
     /// there finds the file of the same name with another extension.
     /// </summary>
@@ -41,11 +41,7 @@ public sealed class NativeSoundPool
     {
         if (!isCreated || string.IsNullOrEmpty(audioFile)) return -1;
         var full = Locate(audioFile, usePersistentDataPath);
-        if (full == null)
-        {
-            Log.Warning($"Sound pool: '{audioFile}' not found.");
-            return -1;
-        }
+        if (full == null) return -1;
         var clip = AudioClip.Load(full);
         if (clip == null) return -1;
         var id = nextSoundID++;

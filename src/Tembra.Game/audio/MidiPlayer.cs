@@ -64,6 +64,7 @@ public class MidiPlayer : MonoSingleton<MidiPlayer>
     public IEnumerator IELoadPianoSound(string folder, Action? onCompleted)
     {
         var lastRelease = Time.realtimeSinceStartup;
+        var failed = 0;
         for (var n = FIRST_PIANO_NOTE; n <= LAST_PIANO_NOTE; n++)
         {
             var name = n.ToString(CultureInfo.InvariantCulture);
@@ -74,12 +75,14 @@ public class MidiPlayer : MonoSingleton<MidiPlayer>
             pianoSoundIndexByID ??= new Dictionary<int, int>(100);
             pianoSoundIndexByName[name] = id;
             pianoSoundIndexByID[n] = id;
+            if (id < 0) failed++;
             if (Time.realtimeSinceStartup - lastRelease >= LOAD_SLICE_SECONDS)
             {
                 lastRelease = Time.realtimeSinceStartup;
                 yield return null;
             }
         }
+        if (failed > 0) Log.Warning($"Piano samples missing for {failed} of 88 keys in '{folder}'; those keys stay silent");
         onCompleted?.Invoke();
         shouldPlay = true;
         isInitialized = true;

@@ -118,6 +118,22 @@ public sealed class MidiPlayerTests
     }
 
     [Fact]
+    public void MissingSamplesLeaveTheirKeysSilentWithOneWarning()
+    {
+        using var rig = new PianoRig(initialize: false);
+        File.Delete(Path.Combine(App.resourcesPath, "Piano", "60.wav"));
+        File.Delete(Path.Combine(App.resourcesPath, "Piano", "61.wav"));
+        using var log = Log.Capture();
+        rig.Player.Initialize();
+        rig.Player.PlayPianoNote(60, -1f);
+        rig.Host.RunSeconds(0.1);
+        Assert.Equal(-1, rig.Player.pianoSoundIndexByID![60]);
+        Assert.Equal(0f, SignalProbe.Peak(rig.Mono()));
+        Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Contains("2 of 88 keys", log.Entries[0].Text);
+    }
+
+    [Fact]
     public void AnUnreadableBackgroundSongKeepsThePreviousChords()
     {
         using var rig = new PianoRig(keySeconds: 0.25);
