@@ -27,7 +27,7 @@ public static class GameLauncher
                 Console.Error.WriteLine($"tembra: no song with the store id '{options.song}' (see --list)");
                 return 2;
             }
-            MainGameDriver.Create(song, options.listen);
+            MainGameDriver.Create(song, options.listen, options.scriptFile != null);
             return null;
         }
         if (options.listen) Log.Warning("--listen needs --song; showing the demo scene.");

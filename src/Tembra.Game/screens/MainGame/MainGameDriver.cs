@@ -28,14 +28,33 @@ public sealed class MainGameDriver : Component
     private LevelLoader? loader;
     private bool overlayArmed;
 
-    /// <summary>Builds the scene and the driver for <paramref name="songData"/>.</summary>
-    public static MainGameDriver Create(SongDataModel songData, bool listenMode)
+    /// <summary>Environment variable naming a file: a perfect player plays the run and writes its input script there.</summary>
+    public const string PERFECT_PLAYER_VARIABLE = "TEMBRA_PERFECT_SCRIPT";
+
+    /// <summary>Seed of the column draws of a scripted run, so a script meets the same board every time.</summary>
+    public const int SCRIPTED_SEED = 1;
+
+    public MainGamePerfectPlayer? perfectPlayer;
+    public string? perfectScriptPath;
+
+    /// <summary>
+    /// Builds the scene and the driver for <paramref name="songData"/>. A scripted run (<paramref name="scripted"/>)
+    /// draws its columns from a fixed seed so that the same script meets the same board.
+    /// </summary>
+    public static MainGameDriver Create(SongDataModel songData, bool listenMode, bool scripted = false)
     {
         var holder = new GameObject("MainGameDriver");
         var driver = holder.AddComponent<MainGameDriver>();
         driver.song = songData;
         driver.listen = listenMode;
         driver.scene = MainGameScene.Build();
+        driver.perfectScriptPath = Environment.GetEnvironmentVariable(PERFECT_PLAYER_VARIABLE);
+        if (scripted || !string.IsNullOrEmpty(driver.perfectScriptPath)) driver.scene.gameplay.random = new Random(SCRIPTED_SEED);
+        if (!string.IsNullOrEmpty(driver.perfectScriptPath) && !listenMode)
+        {
+            driver.perfectPlayer = holder.AddComponent<MainGamePerfectPlayer>();
+            driver.perfectPlayer.scene = driver.scene;
+        }
         driver.report.song = songData.storeID;
         MainGameReport.Current = driver.report;
         driver.BuildOverlay();
@@ -168,6 +187,20 @@ public sealed class MainGameDriver : Component
         StartCoroutine(C_ArmOverlay());
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Run over ({report.ended}): score {Counter.GetQuantity(Counter.KeyScore)}, stars {stars}, crowns {crowns}"));
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || perfectPlayer == null || string.IsNullOrEmpty(perfectScriptPath)) return;
+        try
+        {
+            AtomicFile.WriteAllText(perfectScriptPath, "# perfect player of " + song.storeID + "\n" + perfectPlayer.script);
+            Log.Info($"Perfect player script ({perfectPlayer.presses} presses) written to {perfectScriptPath}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Perfect player script could not be written to '{perfectScriptPath}': {e.Message}");
+        }
     }
 
     private IEnumerator C_ArmOverlay()
