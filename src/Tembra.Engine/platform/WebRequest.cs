@@ -192,6 +192,9 @@ public sealed class WebRequest : IDisposable
     {
         pump.Post(() =>
         {
+            // Counted down where the outcome becomes visible, so "in flight with nothing posted" always
+            // means the background work is still running.
+            pump.End();
             if (isDone) return;
             responseCode = code;
             error = errorText;
@@ -203,7 +206,6 @@ public sealed class WebRequest : IDisposable
             }
             isDone = true;
         });
-        pump.End();
     }
 
     /// <summary>Cancels a transfer still running and drops the received bytes.</summary>

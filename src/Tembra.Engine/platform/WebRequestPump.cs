@@ -18,7 +18,7 @@ public sealed class WebRequestPump : IFrameSystem, IDisposable
     /// <summary>The pump of the current world.</summary>
     public static WebRequestPump Current => World.Current.Service(static () => new WebRequestPump());
 
-    /// <summary>Requests whose background work has not finished yet.</summary>
+    /// <summary>Requests whose outcome has not been applied on the main thread yet.</summary>
     public int InFlight => Volatile.Read(ref inFlight);
 
     /// <summary>Updates posted and not yet applied.</summary>
@@ -36,15 +36,28 @@ public sealed class WebRequestPump : IFrameSystem, IDisposable
     /// for a real server use it instead of sleeping); true when an update is waiting.</summary>
     public bool WaitForUpdate(TimeSpan timeout)
     {
-        if (!posted.IsEmpty) return true;
-        signal.Wait(timeout);
-        return !posted.IsEmpty;
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        while (posted.IsEmpty)
+        {
+            var left = deadline - Environment.TickCount64;
+            if (left <= 0) return false;
+            // The count may hold wake-ups of updates already applied, so the queue is what decides.
+            signal.Wait(TimeSpan.FromMilliseconds(left));
+        }
+        return true;
     }
 
     internal void Post(Action update)
     {
         posted.Enqueue(update);
-        signal.Release();
+        try
+        {
+            signal.Release();
+        }
+        catch (ObjectDisposedException)
+        {
+            // The world ended while the transfer ran; nobody waits for it any more.
+        }
     }
 
     internal void Begin() => Interlocked.Increment(ref inFlight);
