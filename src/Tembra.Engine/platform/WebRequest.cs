@@ -51,7 +51,8 @@ public sealed class WebRequest : IDisposable
 
     public byte[] bytes => data ?? Array.Empty<byte>();
 
-    public string text => textCache ??= data == null ? "" : new UTF8Encoding(false).GetString(data);
+    /// <summary>The bytes as UTF-8 text, without a leading byte-order mark.</summary>
+    public string text => textCache ??= data == null ? "" : DecodeText(data);
 
     public bool isDisposed { get; private set; }
 
@@ -215,6 +216,13 @@ public sealed class WebRequest : IDisposable
         isDisposed = true;
         // The source is not disposed: the background task may still be reading its token.
         cancel.Cancel();
+    }
+
+    private static string DecodeText(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith(new byte[] { 0xEF, 0xBB, 0xBF })) span = span[3..];
+        return new UTF8Encoding(false).GetString(span);
     }
 
     private static HttpClient CreateClient()

@@ -221,6 +221,16 @@ public class AssetDownloaderTests
         Assert.Equal(AssetDownloader.CacheFileName(url, true), AssetDownloader.CacheFileName(url, false));
 
     [Fact]
+    public void Text_of_a_request_drops_a_byte_order_mark()
+    {
+        using var world = new DataWorld();
+        File.WriteAllBytes(world.FilePath("store.csv"), new byte[] { 0xEF, 0xBB, 0xBF, (byte)'I', (byte)'D' });
+        var request = WebRequest.Get(new Uri(world.FilePath("store.csv")).AbsoluteUri);
+        Drive(world, () => request.isDone);
+        Assert.Equal("ID", request.text);
+    }
+
+    [Fact]
     public void File_addresses_outside_the_allowed_folders_are_refused()
     {
         using var world = new DataWorld();
