@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using Vesk.Engine;
 
 namespace Vesk.Tembra.Bench;
@@ -8,15 +9,18 @@ namespace Vesk.Tembra.Bench;
 /// exactly as the desktop's raylib stream callback does: a 256-frame buffer (5.3 ms) whenever the
 /// previous one has played. The measured time runs from <c>Play</c> until the callback that carries
 /// the note's first sound; "With buffer ms" adds the buffer the device then plays out, the whole
-/// wait a player hears. (A real sound server adds its own period on top; see the audio README.)
+/// wait a player hears. Each play comes at a random moment of the device's cycle, as a tap does.
+/// (A real sound server pulls in its own period; see the engine's audio README.)
 /// </summary>
 [Config(typeof(Columns))]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 300, invocationCount: 1)]
 public class AudioLatencyBench
 {
     public const int BUFFER_FRAMES = 256;
     private readonly RealClock clock = new();
     private AudioMixer mixer = null!;
     private AudioClip clip = null!;
+    private readonly Random random = new(7);
     private Thread? device;
     private volatile bool running;
 
@@ -31,6 +35,14 @@ public class AudioLatencyBench
         running = true;
         device = new Thread(Pull) { IsBackground = true, Priority = ThreadPriority.Highest, Name = "simulated audio device" };
         device.Start();
+    }
+
+    /// <summary>Waits a random part of a device period so plays fall anywhere in the cycle.</summary>
+    [IterationSetup]
+    public void Dephase()
+    {
+        var until = clock.Seconds + random.NextDouble() * BUFFER_FRAMES / AudioMixer.SampleRate;
+        while (clock.Seconds < until) Thread.SpinWait(20);
     }
 
     [Benchmark]
