@@ -53,23 +53,11 @@ public static class MidiImporter
         if (songEnd > 0x0FFFFFFF) throw new InvalidDataException("the file is too long");
 
         int quarterBpm = Math.Max(1, 60_000_000 / microseconds);
-        long ticksPerTile = ChooseTicksPerTile(quarterBpm);
         long bar = (long)numerator * 4 * TICKS_PER_QUARTER >> denominatorPower;
-        var onsets = playback.GroupBy(n => n.tick).Select(g =>
-        {
-            var top = g.MaxBy(n => n.key);
-            int handCount = g.Count(n => n.key >= Math.Max(top.key - 12, 55));
-            return new TileOnset(g.Key, top.length, Math.Max(1, handCount), top.key);
-        }).ToList();
-        var tiles = TileTrackDeriver.Derive(onsets, ticksPerTile, tick => bar > 0 && tick % bar == 0);
-        try
-        {
-            SongBuilder.CheckPlaybackReach(tiles, playback, name);
-        }
-        catch (FormatException e)
-        {
-            throw new InvalidDataException(e.Message, e);
-        }
+        var onsets = Skyline(playback);
+        long ticksPerTile = ChooseTicksPerTile(quarterBpm, onsets);
+        var tiles = SongBuilder.FitToPlayback(TileTrackDeriver.Derive(onsets, ticksPerTile, tick => bar > 0 && tick % bar == 0, chordsAsDual: false), playback);
+        if (tiles.Count == 0) throw new InvalidDataException("no tiles could be made from the music");
 
         var midi = SmfWriter.Write(TICKS_PER_QUARTER, microseconds, numerator, denominatorPower,
             [new SmfWriter.Track(AsciiName(name), playback), new SmfWriter.Track("tiles", tiles)]);
@@ -77,22 +65,44 @@ public static class MidiImporter
         return new Result(midi, playback.Count, (int)ticksPerTile, songEnd * (double)microseconds / 1e6 / TICKS_PER_QUARTER, quarterBpm, numerator, denominatorPower, levelBpm);
     }
 
-    /// <summary>The tile length that scrolls closest to two and a half tiles a second, preferring longer tiles.</summary>
-    public static long ChooseTicksPerTile(int quarterBpm)
+    /// <summary>
+    /// The onsets a player follows: starts of notes that are the highest sounding key at that moment (the tune),
+    /// with the hand's chord size (keys within an octave below). Accompaniment under a held tune note is left out.
+    /// </summary>
+    public static List<TileOnset> Skyline(List<MusicEvent> notes)
     {
-        long best = TICKS_PER_QUARTER;
-        double bestDistance = double.MaxValue;
-        foreach (var tile in new long[] { TICKS_PER_QUARTER * 2, TICKS_PER_QUARTER, TICKS_PER_QUARTER / 2, TICKS_PER_QUARTER / 4 })
+        var onsets = new List<TileOnset>();
+        var sounding = new List<MusicEvent>();
+        foreach (var group in notes.GroupBy(n => n.tick).OrderBy(g => g.Key))
         {
-            double perSecond = quarterBpm / 60.0 * TICKS_PER_QUARTER / tile;
-            double distance = Math.Abs(perSecond - 2.5);
-            if (distance < bestDistance - 1e-9)
+            sounding.RemoveAll(n => n.tick + n.length <= group.Key);
+            var top = group.MaxBy(n => n.key);
+            if (sounding.Count == 0 || top.key >= sounding.Max(n => n.key))
             {
-                best = tile;
-                bestDistance = distance;
+                int hand = group.Count(n => n.key >= top.key - 12);
+                onsets.Add(new TileOnset(group.Key, top.length, Math.Max(1, hand), top.key));
             }
+            sounding.AddRange(group);
         }
-        return best;
+        return onsets;
+    }
+
+    /// <summary>
+    /// The longest tile (scrolling 1.2–4.8 tiles a second) whose slots rarely hold two starts, so that dual rows
+    /// stay an accent; when every length leaves many, the shortest allowed one.
+    /// </summary>
+    public static long ChooseTicksPerTile(int quarterBpm, List<TileOnset> onsets)
+    {
+        var allowed = new long[] { TICKS_PER_QUARTER * 2, TICKS_PER_QUARTER, TICKS_PER_QUARTER / 2, TICKS_PER_QUARTER / 4 }
+            .Where(t => quarterBpm / 60.0 * TICKS_PER_QUARTER / t is >= 1.2 and <= 4.8).ToList();
+        if (allowed.Count == 0) return quarterBpm > 120 ? TICKS_PER_QUARTER * 2 : TICKS_PER_QUARTER / 4;
+        foreach (var tile in allowed)
+        {
+            var slots = onsets.GroupBy(o => o.tick / tile).ToList();
+            int dual = slots.Count(s => s.Any(o => o.tick % tile < tile / 2) && s.Any(o => o.tick % tile >= tile / 2));
+            if (dual <= 0.3 * slots.Count) return tile;
+        }
+        return allowed[^1];
     }
 
     private static long Retime(double seconds, int microsecondsPerQuarter) =>

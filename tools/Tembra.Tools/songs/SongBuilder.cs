@@ -186,20 +186,32 @@ public static class SongBuilder
     /// </summary>
     internal static void CheckPlaybackReach(List<MusicEvent> tiles, List<MusicEvent> playback, string id)
     {
+        if (FitToPlayback(tiles, playback).Count != tiles.Count) throw new FormatException($"{id}: too few playback notes before a tile; add accompaniment there");
+    }
+
+    /// <summary>The tile notes whose sound range the preparation will find: a row that would miss its sounds becomes a single tile, or is left out.</summary>
+    internal static List<MusicEvent> FitToPlayback(List<MusicEvent> tiles, List<MusicEvent> playback)
+    {
         var ticks = playback.Select(p => p.tick).Order().ToArray();
-        var groups = tiles.GroupBy(t => t.tick).OrderBy(g => g.Key).ToList();
-        int j = 0;
-        foreach (var g in groups)
+        var fitted = new List<MusicEvent>(tiles.Count);
+        foreach (var g in tiles.GroupBy(t => t.tick).OrderBy(g => g.Key))
         {
-            int size = g.Count();
-            long half = (long)(g.First().length * 0.5f);
-            for (int k = 0; k < (size == 3 ? 1 : size); k++)
+            var row = g.ToList();
+            long half = (long)(row[0].length * 0.5f);
+            bool Reaches(int size)
             {
-                long rangeStart = size == 2 && (j + k) % 2 == 1 ? g.Key + half : g.Key;
-                if (LowerBound(ticks, rangeStart) < j + k) throw new FormatException($"{id}: too few playback notes before the tile at tick {g.Key}");
+                int j = fitted.Count;
+                for (int k = 0; k < (size == 3 ? 1 : size); k++)
+                {
+                    long rangeStart = size == 2 && (j + k) % 2 == 1 ? g.Key + half : g.Key;
+                    if (LowerBound(ticks, rangeStart) < j + k) return false;
+                }
+                return true;
             }
-            j += size;
+            if (Reaches(row.Count)) fitted.AddRange(row);
+            else if (Reaches(1)) fitted.Add(row[0]);
         }
+        return fitted;
     }
 
     private static int LowerBound(long[] values, long v)

@@ -2,14 +2,14 @@ namespace Vesk.Tembra.Tools;
 
 /// <summary>
 /// Derives the tile track from the music: the timeline is cut into slots of one tile, and every slot in which
-/// something starts becomes a row at the slot's start. A slot with two or more distinct starts (a quick pair of
-/// notes) or with a two-note chord becomes a dual row when its first half starts something; a three-note chord becomes a big tile where allowed; a
+/// something starts becomes a row at the slot's start. A slot whose two halves both start something (a quick pair
+/// of notes) becomes a dual row, and so, in written music, does a two-note chord in its first half; a three-note chord becomes a big tile where allowed; a
 /// single note that is held becomes a long note as long as its held length in whole tiles (never running into
 /// the next row); a slot where nothing starts and nothing is held is a rest.
 /// </summary>
 public static class TileTrackDeriver
 {
-    public static List<MusicEvent> Derive(IReadOnlyList<TileOnset> onsets, long ticksPerTile, Func<long, bool> bigAllowedAt)
+    public static List<MusicEvent> Derive(IReadOnlyList<TileOnset> onsets, long ticksPerTile, Func<long, bool> bigAllowedAt, bool chordsAsDual = true)
     {
         var tiles = new List<MusicEvent>();
         var ordered = onsets.OrderBy(o => o.tick).ThenByDescending(o => o.keyCount).ToList();
@@ -29,11 +29,11 @@ public static class TileTrackDeriver
             }
             var first = ordered[i];
             // A dual row's first tile sounds the slot's first half and its partner the second half, so a row is dual
-            // only when its first half starts something and a second start (or a second key) follows.
+            // when both halves start something, or (for written music) when a two-note chord starts the first half.
             var inSlot = ordered.Skip(i).Take(j - i).ToList();
             long middle = start + ticksPerTile / 2;
             bool firstHalf = inSlot.Any(o => o.tick < middle);
-            bool dual = firstHalf && (inSlot.Select(o => o.tick).Distinct().Count() >= 2 || inSlot.Any(o => o.tick < middle && o.keyCount == 2));
+            bool dual = firstHalf && (inSlot.Any(o => o.tick >= middle) || (chordsAsDual && inSlot.Any(o => o.tick < middle && o.keyCount == 2)));
             long nextStart = j < ordered.Count ? ordered[j].tick / ticksPerTile * ticksPerTile : long.MaxValue;
             int key = Math.Clamp(first.topKey, 33, 108);
             if (dual)
