@@ -24,6 +24,9 @@ internal sealed class DesktopInput
 
     public DesktopInput(InputState input) => this.input = input;
 
+    /// <summary>Mouse, touch and column-key presses reported so far (the run report shows it).</summary>
+    public int Presses { get; private set; }
+
     /// <summary>Set when F11 was pressed since the last call of <see cref="TakeFullscreenToggle"/>.</summary>
     private bool fullscreenToggle;
 
@@ -68,6 +71,7 @@ internal sealed class DesktopInput
             if (column >= 0 && !columnHeld[column])
             {
                 columnHeld[column] = true;
+                Presses++;
                 input.PressColumn(column);
             }
         }
@@ -91,6 +95,7 @@ internal sealed class DesktopInput
             if (!box.OnCanvas(Raylib.GetMousePosition())) return;
             mouseDown = true;
             mouseCanvas = pos;
+            Presses++;
             input.Press(0, pos);
         }
         else if (down && pos != mouseCanvas)
@@ -118,7 +123,11 @@ internal sealed class DesktopInput
             if (id <= 0 || id >= InputState.KEY_FINGER_BASE) id = i;
             var pos = box.WindowToCanvas(Raylib.GetTouchPosition(i));
             touchesSeen.Add(id);
-            if (touchesDown.Add(id)) input.Press(id, pos);
+            if (touchesDown.Add(id))
+            {
+                Presses++;
+                input.Press(id, pos);
+            }
             else input.Move(id, pos);
         }
         if (touchesDown.Count == touchesSeen.Count) return;

@@ -21,12 +21,15 @@ internal static class HeadlessRun
         {
             var exit = GameLauncher.Start(options);
             if (exit != null) return exit.Value;
+            var clock = new RealClock();
+            var started = clock.Seconds;
             for (var frame = 1; !App.quitRequested; frame++)
             {
                 var last = options.IsLastFrame(frame, frame * host.FrameSeconds);
                 host.Step();
                 if (last) break;
             }
+            report.realSeconds = clock.Seconds - started;
         }
         finally
         {

@@ -20,6 +20,10 @@ internal sealed class RunReport
     public int windowWidth;
     public int windowHeight;
     public string? screenshot;
+    /// <summary>Real seconds the frame loop ran.</summary>
+    public double realSeconds;
+    /// <summary>Presses the window's input reported; -1 when there is no window.</summary>
+    public int presses = -1;
     public IReadOnlyCollection<int> missingGlyphs = Array.Empty<int>();
     public IReadOnlyList<RaylibBackend.DrawnText> texts = Array.Empty<RaylibBackend.DrawnText>();
 
@@ -34,6 +38,7 @@ internal sealed class RunReport
             w.WriteString("host", host);
             w.WriteNumber("frames", Frames);
             w.WriteNumber("gameSeconds", Math.Round(Time.timeAsDouble, 4));
+            w.WriteNumber("realSeconds", Math.Round(realSeconds, 3));
             w.WriteNumber("meanUpdateMs", Math.Round(stats.meanMs, 3));
             w.WriteNumber("worstUpdateMs", Math.Round(stats.worstMs, 3));
             w.WriteNumber("warmUpFrames", stats.warmupFrames);
@@ -48,6 +53,7 @@ internal sealed class RunReport
                 w.WriteEndArray();
             }
             if (screenshot != null) w.WriteString("screenshot", screenshot);
+            if (presses >= 0) w.WriteNumber("presses", presses);
             w.WriteStartArray("missingGlyphs");
             foreach (var cp in missingGlyphs) w.WriteStringValue(string.Create(CultureInfo.InvariantCulture, $"U+{cp:X4}"));
             w.WriteEndArray();

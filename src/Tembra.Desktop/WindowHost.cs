@@ -50,13 +50,16 @@ internal sealed class WindowHost
         {
             var exit = GameLauncher.Start(options);
             if (exit != null) return exit.Value;
+            var started = clock.Seconds;
             code = Loop(world, clock, backend, timer, input);
+            report.realSeconds = clock.Seconds - started;
         }
         finally
         {
             world.SendApplicationPause(true);
             if (!audio.Stop()) code = 1;
             if (backend.ScreenshotSaved) report.screenshot = options.screenshotFile;
+            report.presses = input.Presses;
             report.missingGlyphs = fonts.Missing;
             report.texts = backend.Texts;
             report.windowWidth = Raylib.GetScreenWidth();
