@@ -237,6 +237,8 @@ public partial class GameManager : MonoSingleton<GameManager>
                 storeData = record;
                 record.version = VersionsData.store;
             }
+            // A list kept from before already holds the imported songs.
+            if (storeData != record) return;
         }
         AppendImportedSongs();
     }

@@ -103,6 +103,27 @@ public class ProfileTests
     }
 
     [Fact]
+    public void The_record_is_written_as_compact_json_with_its_keys_in_order()
+    {
+        var record = new UserDataModel
+        {
+            life = 4,
+            diamond = 9,
+            listHighscore = { new ScoreItemModel { highestScore = 120, highestStar = 3, highestCrown = 1, itemName = "ode" } },
+            listBoughtSongs = { "fur_elise" },
+            timeStartCountdown = 1797940800.5,
+            timeToResumeAds = 1797941000,
+            lastsyncDevice = "abc",
+            dataVersion = 7,
+        };
+        Assert.Equal(
+            "{\"life\":4,\"diamond\":9,\"listHighscore\":[{\"highestScore\":120,\"highestStar\":3,\"highestCrown\":1,\"itemName\":\"ode\"}]," +
+            "\"listBoughtSongs\":[\"fur_elise\"],\"isLoggedInFacebook\":false,\"timeStartCountdown\":1797940800.5,\"timeToResumeAds\":1797941000," +
+            "\"achievementPropertiesValueCSV\":\"\",\"achievementUnlockedAndClaimedCSV\":\"\",\"lastsyncDevice\":\"abc\",\"dataVersion\":7}",
+            JsonRecord.ToJson(record));
+    }
+
+    [Fact]
     public void A_stored_record_without_lists_reads_with_empty_ones()
     {
         var record = ProfileHelper.ParseUserDataModel("{\"life\":3,\"diamond\":7,\"listHighscore\":null,\"extra\":true}")!;
