@@ -222,8 +222,12 @@ public class ProfileHelper : MonoSingleton<ProfileHelper>
         var achievements = GameManager.achievementService;
         if (achievements != null)
         {
-            rawUserData.achievementPropertiesValueCSV = achievements.DumpCurrentProperties() ?? "";
-            rawUserData.achievementUnlockedAndClaimedCSV = achievements.DumpUnlockedAndClaimedAchievements() ?? "";
+            // An achievement service that has nothing yet (start-up not finished) must not wipe the
+            // dumps the record carries.
+            var properties = achievements.DumpCurrentProperties();
+            var unlocked = achievements.DumpUnlockedAndClaimedAchievements();
+            if (!string.IsNullOrEmpty(properties)) rawUserData.achievementPropertiesValueCSV = properties;
+            if (!string.IsNullOrEmpty(unlocked)) rawUserData.achievementUnlockedAndClaimedCSV = unlocked;
         }
         GameManager.Instance.SaveUserData(false);
     }

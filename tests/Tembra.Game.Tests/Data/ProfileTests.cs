@@ -123,6 +123,30 @@ public class ProfileTests
             JsonRecord.ToJson(record));
     }
 
+    private sealed class Achievements(string properties, string unlocked) : IAchievementDataService
+    {
+        public bool IsDataChanged => false;
+        public void InitializeWithCSV(string propertyData, string achievementData) { }
+        public string DumpCurrentProperties() => properties;
+        public string DumpUnlockedAndClaimedAchievements() => unlocked;
+        public void RestoreAchievementDataFromDump(string propertyDump, string unlockedAndClaimedAchievementDump) { }
+    }
+
+    [Theory]
+    [InlineData("", "", "p-old", "u-old")]
+    [InlineData("p-new", "u-new", "p-new", "u-new")]
+    public void Saving_takes_the_achievement_dumps_but_never_replaces_them_with_nothing(string properties, string unlocked, string storedProperties, string storedUnlocked)
+    {
+        using var world = new DataWorld();
+        File.WriteAllText(world.FilePath(GameManager.USER_DATA_FILE),
+            JsonRecord.ToJson(new UserDataModel { life = 5, achievementPropertiesValueCSV = "p-old", achievementUnlockedAndClaimedCSV = "u-old" }));
+        var profile = LoadProfile(world);
+        GameManager.achievementService = new Achievements(properties, unlocked);
+        profile.PushUserData();
+        Assert.Equal(storedProperties, Stored(world).achievementPropertiesValueCSV);
+        Assert.Equal(storedUnlocked, Stored(world).achievementUnlockedAndClaimedCSV);
+    }
+
     [Fact]
     public void A_stored_record_without_lists_reads_with_empty_ones()
     {
