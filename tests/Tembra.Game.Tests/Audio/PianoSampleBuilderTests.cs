@@ -57,7 +57,7 @@ public sealed class PianoSampleBuilderTests : IDisposable
             Assert.Equal(2, pcm.channels);
             Assert.Equal(SignalProbe.RATE, pcm.sampleRate);
             Assert.Equal((int)Math.Round(PianoKeySample.LengthSeconds(note) * SignalProbe.RATE), pcm.frames);
-            Assert.True(SignalProbe.Peak(pcm.samples) < 0.51f);
+            Assert.True(SignalProbe.Peak(pcm.samples) <= PianoSamples.PEAK_CEILING + 1e-4f);
             var mono = Mono(pcm);
             Assert.InRange(SignalProbe.Peak(mono, mono.Length - 480, 480), 0, 1e-3f);
             levels.Add(PianoKeySample.AttackRms(pcm.samples));

@@ -20,10 +20,10 @@ public static partial class PianoSamples
     public const int FIRST_NOTE = 21;
     public const int LAST_NOTE = 108;
     /// <summary>Raise when the derivation changes, so existing outputs are rebuilt.</summary>
-    public const string BUILDER_VERSION = "3";
+    public const string BUILDER_VERSION = "4";
     public const string STAMP_FILE = ".stamp";
-    /// <summary>Loudest peak any key may have, leaving headroom for several keys at once.</summary>
-    private const float PEAK_CEILING = 0.5f;
+    /// <summary>Loudest peak any key may have; the mixer's limiter takes care of several keys at once.</summary>
+    public const float PEAK_CEILING = 0.9f;
 
     public static string DefaultSourceFolder =>
         Path.Combine(App.RepoRoot ?? Directory.GetCurrentDirectory(), "assets", "node_modules", "@audio-samples", "piano-velocity10", "audio");
@@ -73,15 +73,18 @@ public static partial class PianoSamples
             raw[note - FIRST_NOTE] = sample;
             gains[note - FIRST_NOTE] = rms > 0 ? PianoKeySample.TARGET_RMS / rms : 1;
         });
-        var loudest = 0.0;
-        for (var i = 0; i < raw.Length; i++) loudest = Math.Max(loudest, PianoKeySample.Peak(raw[i]) * gains[i]);
-        var common = loudest > PEAK_CEILING ? PEAK_CEILING / loudest : 1;
+        // A key whose attack is unusually sharp gives up loudness rather than come near full scale.
+        for (var i = 0; i < raw.Length; i++)
+        {
+            var peak = PianoKeySample.Peak(raw[i]) * gains[i];
+            if (peak > PEAK_CEILING) gains[i] *= PEAK_CEILING / peak;
+        }
 
         Directory.CreateDirectory(outputFolder);
         if (File.Exists(stampPath)) File.Delete(stampPath);
         Parallel.For(0, raw.Length, i =>
         {
-            var g = (float)(gains[i] * common);
+            var g = (float)gains[i];
             var samples = raw[i];
             for (var k = 0; k < samples.Length; k++) samples[k] *= g;
             var name = (FIRST_NOTE + i).ToString(CultureInfo.InvariantCulture);

@@ -11,7 +11,7 @@ public static class PianoKeySample
 {
     public const int SAMPLE_RATE = AudioMixer.SampleRate;
     /// <summary>Loudness every key is brought to: RMS of its first 300 ms after the onset.</summary>
-    public const float TARGET_RMS = 0.1f;
+    public const float TARGET_RMS = 0.08f;
     private const int FADE_IN_FRAMES = SAMPLE_RATE / 1000;
 
     /// <summary>Seconds kept of a key: 4 s at the bottom of the keyboard down to 2 s at the top, where strings die away sooner.</summary>
