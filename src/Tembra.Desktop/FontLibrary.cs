@@ -18,6 +18,12 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     /// <summary>Glyph size in the atlas, in pixels; text is scaled from it with mipmapped filtering.</summary>
     public const int ATLAS_SIZE = 96;
 
+    /// <summary>
+    /// Glyph size for the Japanese and Korean fonts: their texts bring hundreds of different characters,
+    /// so their atlases use smaller glyphs to stay a few megabytes.
+    /// </summary>
+    public const int CJK_ATLAS_SIZE = 64;
+
     /// <summary>Line height as a multiple of the font size, the same as the headless estimate.</summary>
     public const float LINE_HEIGHT = 1.25f;
 
@@ -35,12 +41,13 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     public float MeasureWidth(ReadOnlySpan<char> text, string font, float size)
     {
         var chain = Chain(font);
+        Prepare(chain, text);
         var width = 0f;
         for (var i = 0; i < text.Length; i++)
         {
             var cp = NextCodepoint(text, ref i);
             var face = Pick(chain, cp);
-            if (face != null) width += face.Advance(cp) * size / ATLAS_SIZE;
+            if (face != null) width += face.Advance(cp) * size / face.size;
         }
         return width;
     }
@@ -56,13 +63,14 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         // Glyphs sit in a box of the font size; centre that box in the taller line.
         var y = topLeft.Y + size * (LINE_HEIGHT - 1f) * 0.5f;
         var span = text.AsSpan();
+        Prepare(chain, span);
         for (var i = 0; i < span.Length; i++)
         {
             var cp = NextCodepoint(span, ref i);
             var face = Pick(chain, cp);
             if (face == null) continue;
             // Advance first: it rebuilds the atlas when this character is new to it.
-            var advance = face.Advance(cp) * size / ATLAS_SIZE;
+            var advance = face.Advance(cp) * size / face.size;
             if (cp > ' ') Raylib.DrawTextCodepoint(face.font, cp, new Vector2(x, y), size, color);
             x += advance;
         }
@@ -73,6 +81,13 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         foreach (var f in faces.Values) f?.Dispose();
         faces.Clear();
         chains.Clear();
+    }
+
+    // Adds every new character of the text to its font first, so a text with many new characters
+    // rebuilds each atlas once rather than once per character.
+    private void Prepare(Face[] chain, ReadOnlySpan<char> text)
+    {
+        for (var i = 0; i < text.Length; i++) Pick(chain, NextCodepoint(text, ref i));
     }
 
     private Face? Pick(Face[] chain, int cp)
@@ -111,7 +126,8 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         if (faces.TryGetValue(name, out var face)) return face;
         var bytes = Resources.LoadBytes(name);
         if (bytes == null) Log.Warning($"Font '{name}' is not in the resources; run './tembra assets'.");
-        face = bytes == null ? null : new Face(name, bytes);
+        var cjk = name.Contains("Japanese", StringComparison.Ordinal) || name.Contains("Korean", StringComparison.Ordinal) || name.Contains("Chinese", StringComparison.Ordinal);
+        face = bytes == null ? null : new Face(name, bytes, cjk ? CJK_ATLAS_SIZE : ATLAS_SIZE);
         faces[name] = face;
         return face;
     }
@@ -131,6 +147,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     private sealed class Face : IDisposable
     {
         public readonly FontCoverage coverage;
+        public readonly int size;
         public Font font;
         private readonly string name;
         private readonly byte[] bytes;
@@ -138,14 +155,16 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         private readonly Dictionary<int, float> advances = new();
         private bool loaded;
 
-        public Face(string name, byte[] bytes)
+        public Face(string name, byte[] bytes, int size)
         {
             this.name = name;
             this.bytes = bytes;
+            this.size = size;
             coverage = FontCoverage.Read(bytes);
-            // Printable ASCII and the Latin letters of the game's languages load up front, so the usual
-            // texts never rebuild the atlas.
+            // Printable ASCII (and, in the Latin font, the letters of the European languages and
+            // Vietnamese) load up front, so the usual texts never rebuild the atlas.
             for (var c = 0x20; c < 0x7F; c++) Add(c);
+            if (size != ATLAS_SIZE) return;
             for (var c = 0xA0; c < 0x250; c++) Add(c);
             for (var c = 0x1EA0; c < 0x1F00; c++) Add(c); // Vietnamese letters with two marks
         }
@@ -186,7 +205,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             {
                 var type = Encoding.ASCII.GetBytes(".ttf\0");
                 fixed (byte* t = type)
-                    font = Raylib.LoadFontFromMemory((sbyte*)t, data, bytes.Length, ATLAS_SIZE, cps, codepoints.Length);
+                    font = Raylib.LoadFontFromMemory((sbyte*)t, data, bytes.Length, size, cps, codepoints.Length);
             }
             if (font.Texture.Id == 0)
             {
