@@ -72,6 +72,26 @@ public class MessageBus : MonoSingleton<MessageBus>
         }
     }
 
+    /// <summary>Queued delivery as <see cref="DispatchMessage"/>, except that a failing handler is logged
+    /// and skipped: it must not end the delivery loop, which would silence the bus for good.</summary>
+    private void DispatchQueued(Message message)
+    {
+        if (!listeners.TryGetValue(message.messageType, out var list) || list == null) return;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var handler = list[i];
+            if (handler == null) continue;
+            try
+            {
+                handler(message);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Handler of {message.messageType} failed: {e}");
+            }
+        }
+    }
+
     /// <summary>The delivery loop: one turn per frame, bounded by the real-time budget.</summary>
     public IEnumerator ProcessMessage()
     {
@@ -83,7 +103,7 @@ public class MessageBus : MonoSingleton<MessageBus>
             while (queue.Count > 0)
             {
                 if (Time.realtimeSinceStartup - lastBreakTime >= MAX_FRAME_TIME) break;
-                DispatchMessage(queue.Dequeue());
+                DispatchQueued(queue.Dequeue());
             }
             yield return null;
         }

@@ -60,6 +60,22 @@ public class MessageBusTests
     }
 
     [Fact]
+    public void A_failing_handler_is_logged_and_the_bus_goes_on_delivering()
+    {
+        using var world = new DataWorld();
+        var seen = new List<int>();
+        MessageBus.Instance.Subscribe(MessageBusType.LifeChanged, _ => throw new InvalidOperationException("broken screen"));
+        MessageBus.Instance.Subscribe(MessageBusType.LifeChanged, m => seen.Add((int)m.data!));
+        using var log = Vesk.Engine.Log.Capture();
+        MessageBus.Annouce(new Message(MessageBusType.LifeChanged, 1));
+        world.Host.Step();
+        MessageBus.Annouce(new Message(MessageBusType.LifeChanged, 2));
+        world.Host.Step();
+        Assert.Equal(new[] { 1, 2 }, seen);
+        Assert.True(log.Contains("Handler of LifeChanged failed"));
+    }
+
+    [Fact]
     public void Subscribing_twice_calls_twice_and_one_unsubscribe_leaves_one()
     {
         using var world = new DataWorld();
