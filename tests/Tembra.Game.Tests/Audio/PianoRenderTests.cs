@@ -91,6 +91,21 @@ public sealed class PianoRenderTests : IDisposable
         foreach (var at in presses) Assert.True(SignalProbe.Peak(mono, at, 4800) > 0.01f);
     }
 
+    [Theory]
+    [InlineData("missing.mid")]
+    [InlineData("text.mid")]
+    [InlineData("scale.mid", "--track", "1")]
+    [InlineData("scale.mid", "--track", "x")]
+    [InlineData("scale.mid", "--track")]
+    public void ABadRenderRequestFailsWithoutWritingAFile(string file, params string[] options)
+    {
+        File.WriteAllText(Path.Combine(root, "text.mid"), "not a song");
+        File.WriteAllBytes(Path.Combine(root, "scale.mid"), MidiBytes.File(480, new MidiTrackBytes().On(0, 60).Off(480, 60)));
+        var wav = Path.Combine(root, "out.wav");
+        Assert.Equal(1, RenderCommand.Run([Path.Combine(root, file), wav, .. options]));
+        Assert.False(File.Exists(wav));
+    }
+
     private (float[] mono, float[] all) RenderScale(double spacing, int velocity)
     {
         var ticks = (int)Math.Round(spacing * 960);  // 120 bpm, 480 ticks a quarter: 960 ticks a second
