@@ -92,16 +92,18 @@ public class LivesManager : MonoSingleton<LivesManager>
         var rest = elapsed > 0 ? elapsed : 0;
         if (rest > 0)
         {
-            var periods = (int)MathF.Floor((float)rest / configs.secondsPerLife);
+            // Whole periods, divided in single precision; kept as a float so a stamp from long ago
+            // cannot overflow the sum below.
+            var periods = MathF.Floor((float)rest / configs.secondsPerLife);
             if (periods >= 1)
             {
-                if (periods + profile.CurrentLife > profile.MaxLife)
+                if ((double)periods + profile.CurrentLife > profile.MaxLife)
                 {
                     if (profile.CurrentLife < profile.MaxLife) profile.CurrentLife = profile.MaxLife;
                 }
                 else
                 {
-                    profile.CurrentLife += periods;
+                    profile.CurrentLife += (int)periods;
                 }
                 rest -= (double)periods * configs.secondsPerLife;
             }
