@@ -48,6 +48,22 @@ public sealed class MidiPlayerTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NotesPlayedTogetherStartOnOneSampleAtTheFirstNotesVolume(bool audioSourceMode)
+    {
+        using var rig = new PianoRig(audioSourceMode);
+        var call = rig.Now;
+        rig.Player.PlayPianoNotes([Note(0, 69, 64), Note(0.5f, 76, 127), Note(0, 20)], 1f, false, 0.3f);
+        rig.Host.RunSeconds(0.2);
+        var mono = rig.Mono();
+        Assert.Equal(call, SignalProbe.Onset(mono, call) - 1);
+        var gain = 0.8 * 64 / 127.0;
+        Assert.Equal(PianoRig.SINE_AMPLITUDE * gain, PianoRig.Amplitude(mono, call + 200, 4800, 440), 0.005);
+        Assert.Equal(PianoRig.SINE_AMPLITUDE * gain, PianoRig.Amplitude(mono, call + 200, 4800, SignalProbe.KeyHz(76)), 0.005);
+    }
+
+    [Theory]
     [InlineData(-1f, 0.8)]
     [InlineData(0.5f, 0.4)]
     public void FixedNotesFollowTheVolumeConvention(float volume, double gain)
