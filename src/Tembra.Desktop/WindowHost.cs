@@ -23,6 +23,12 @@ internal sealed class WindowHost
 
     public int Run()
     {
+        // Raylib crashes when its window system cannot start, so the display is checked first.
+        if (!DisplayCheck.CanOpen(out var why))
+        {
+            Console.Error.WriteLine($"tembra: no display to open the window on ({why}); use --headless, or run under xvfb-run");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.windowWidth, options.windowHeight, GameInfo.NAME);
@@ -78,6 +84,7 @@ internal sealed class WindowHost
         var next = clock.Seconds;
         var paused = false;
         var lastFrameStart = clock.Seconds;
+        var wasFocused = true;
         while (true)
         {
             if (Raylib.WindowShouldClose() || App.quitRequested) break;
@@ -91,7 +98,10 @@ internal sealed class WindowHost
                 if (paused) input.ReleaseAll();
                 world.SendApplicationPause(paused);
             }
-            if (!Raylib.IsWindowFocused()) input.ReleaseAll();
+            // Releases never arrive once the focus has gone elsewhere: lift what is held when it goes.
+            var focused = Raylib.IsWindowFocused();
+            if (wasFocused && !focused) input.ReleaseAll();
+            wasFocused = focused;
 
             var last = options.IsLastFrame(report.Frames + 1, Time.unscaledTime + (float)(clock.Seconds - lastFrameStart));
             if (last) backend.CaptureNextFrame(options.screenshotFile);
