@@ -98,7 +98,7 @@ internal sealed class DesktopInput
             Presses++;
             input.Press(0, pos);
         }
-        else if (down && pos != mouseCanvas)
+        else if (down && mouseDown && pos != mouseCanvas)
         {
             mouseCanvas = pos;
             input.Move(0, pos);
