@@ -92,6 +92,7 @@ public partial class InGameUIController
         SlideViewDown(note.GetDistanceAcceptPass() * scale);
         yield return new WaitForSeconds(0.4f);
         var wait = new WaitForSeconds(0.1f);
+        note.sprite?.SetFault(true);
         for (var i = 0; i < 4; i++)
         {
             note.sprite?.SetVisible(true);

@@ -66,6 +66,7 @@ public class NoteSimple : Component
         isClickable = true;
         isFinish = false;
         sprite?.StopFade();
+        sprite?.SetFault(false);
         sprite?.SetAlpha(1f);
     }
 
@@ -77,6 +78,7 @@ public class NoteSimple : Component
         tf.localScale = Vector2.One;
         isClickable = true;
         isFinish = false;
+        sprite?.SetFault(false);
     }
 
     /// <summary>The hit: plays the tile's notes, scores 1, counts the tile as consumed.</summary>
@@ -128,6 +130,7 @@ public class NoteSimple : Component
     /// <summary>Plays the notes, scores 1 and counts the tile, in that order, so the milestone check sees the count before it.</summary>
     protected void PlayHit()
     {
+        sprite?.SetFault(false);
         var gp = gameplay ?? controller?.gameplay;
         if (data != null)
         {

@@ -19,19 +19,31 @@ public class TileView : Component
     public bool isFading => fading;
 
     private readonly List<Graphic> pictures = new(4);
-    private readonly List<float> baseAlphas = new(4);
+    private readonly List<Color> baseColours = new(4);
+
+    /// <summary>Colour the picture takes while it shows a fault (the tile that ended the run).</summary>
+    public static readonly Color FaultColour = new(0.93f, 0.23f, 0.31f);
+
+    public bool fault { get; private set; }
 
     /// <summary>Adds a drawn part of the picture; its own alpha is the picture's alpha at 1.</summary>
     public void Bind(Graphic graphic)
     {
         pictures.Add(graphic);
-        baseAlphas.Add(graphic.alpha);
+        baseColours.Add(graphic.color);
         Apply();
     }
 
     public void SetAlpha(float value)
     {
         alpha = value;
+        Apply();
+    }
+
+    /// <summary>Marks the picture as the fault that ended the run (or clears the mark).</summary>
+    public void SetFault(bool value)
+    {
+        fault = value;
         Apply();
     }
 
@@ -45,7 +57,9 @@ public class TileView : Component
     {
         for (var i = 0; i < pictures.Count; i++)
         {
-            pictures[i].alpha = baseAlphas[i] * alpha;
+            var c = baseColours[i];
+            if (fault) c = new Color(FaultColour.r, FaultColour.g, FaultColour.b, c.a);
+            pictures[i].color = c.WithAlpha(c.a * alpha);
             pictures[i].enabled = visible;
         }
     }
