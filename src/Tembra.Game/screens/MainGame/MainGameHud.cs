@@ -145,7 +145,7 @@ internal sealed class MainGameHud
             marks[i] = mark;
         }
         row.recordItem = marks;
-        obj.SetActive(false);
+        row.SetVisible(false, 0f);
         return row;
     }
 
