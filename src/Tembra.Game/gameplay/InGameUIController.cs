@@ -104,11 +104,7 @@ public partial class InGameUIController : MonoSingleton<InGameUIController>
         lastGameOverReason = null;
         if (noteCamera != null && cameraOriginKnown) noteCamera.transform.position = cameraOrigin;
         cacheDeltaMove = Vector3.Zero;
-        if (startObj != null)
-        {
-            startObj.ResetForNewGame();
-            PlaceStartTile();
-        }
+        startObj?.ResetForNewGame();
         for (var i = 0; i < listNoteActive.Count; i++) PushToPool(listNoteActive[i]);
         for (var i = 0; i < listBonusTiles.Count; i++) GameObject.Destroy(listBonusTiles[i].gameObject);
         for (var i = 0; i < markers.Count; i++) GameObject.Destroy(markers[i].gameObject);

@@ -31,8 +31,7 @@ internal sealed class RunFixture : IDisposable
             foreach (var n in notes) playedNotes.Add(n.nodeID);
         };
         RunServices.playPianoNote = playedNotes.Add;
-        scene = MainGameScene.Build(wireServices: false);
-        gp.random = new Random(seed);
+        scene = MainGameScene.Build(wireServices: false, seed: seed);
         var level = new LevelDataModel
         {
             songData = new SongDataModel { name = "Test Song", storeID = "test", tickPerTile = 240, maxBPM = maxBPM, speedModifier = 1f },

@@ -47,9 +47,9 @@ public sealed class MainGameDriver : Component
         var driver = holder.AddComponent<MainGameDriver>();
         driver.song = songData;
         driver.listen = listenMode;
-        driver.scene = MainGameScene.Build();
         driver.perfectScriptPath = Environment.GetEnvironmentVariable(PERFECT_PLAYER_VARIABLE);
-        if (scripted || !string.IsNullOrEmpty(driver.perfectScriptPath)) driver.scene.gameplay.random = new Random(SCRIPTED_SEED);
+        var repeatable = scripted || !string.IsNullOrEmpty(driver.perfectScriptPath);
+        driver.scene = MainGameScene.Build(seed: repeatable ? SCRIPTED_SEED : null);
         if (!string.IsNullOrEmpty(driver.perfectScriptPath) && !listenMode)
         {
             driver.perfectPlayer = holder.AddComponent<MainGamePerfectPlayer>();

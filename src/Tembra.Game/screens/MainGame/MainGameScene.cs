@@ -27,8 +27,11 @@ public sealed class MainGameScene
     public GameObject stopButton = null!;
     public Label diamondLabel = null!;
 
-    /// <summary>Builds the scene under a new root object and hands the run controller to the touch controller.</summary>
-    public static MainGameScene Build(bool wireServices = true)
+    /// <summary>
+    /// Builds the scene under a new root object and hands the run controller to the touch controller. A
+    /// <paramref name="seed"/> makes the column draws (the start tile's included) repeatable.
+    /// </summary>
+    public static MainGameScene Build(bool wireServices = true, int? seed = null)
     {
         var scene = new MainGameScene();
         var root = new GameObject(SCENE_NAME);
@@ -111,6 +114,7 @@ public sealed class MainGameScene
         var gpObj = new GameObject("TembraGamePlay", root.transform);
         var gp = gpObj.AddComponent<TembraGamePlay>();
         scene.gameplay = gp;
+        if (seed != null) gp.random = new Random(seed.Value);
         gp.tileRenderCamera = camera;
         gp.noteStart = ui.startObj;
         gp.normalTileHeightScreenRatio169 = (int)NoteSimple.BASE_COLLIDER_HEIGHT;
