@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Vesk.Engine;
 using Vesk.Tembra.Tools;
 
@@ -9,8 +12,7 @@ namespace Vesk.Tembra.Bench;
 /// The long fuzz run: 50,000 damaged copies (fixed seed, at most 64 KiB each) of every library song go through
 /// note extraction and, when they parse, tile preparation. Any exception fails the run; the time is per file.
 /// </summary>
-[InProcess]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1)]
+[Config(typeof(OneRun))]
 public class SongsFuzzBench
 {
     private const int FILES = 50_000;
@@ -37,6 +39,12 @@ public class SongsFuzzBench
             parsed++;
         }
         return parsed;
+    }
+
+    private sealed class OneRun : ManualConfig
+    {
+        public OneRun() => AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithLaunchCount(1).WithWarmupCount(0).WithIterationCount(1)
+            .WithToolchain(InProcessEmitToolchain.Instance));
     }
 
     private static byte[] Mutate(byte[] seed, Random random, int maxLength)
