@@ -98,6 +98,20 @@ public sealed class HeadlessHost
         Input.Release(fingerId);
     }
 
+    /// <summary>
+    /// Where an object is on the canvas: the centre of its collider (its touch area) when it has one,
+    /// else its position, through the camera that draws its layer.
+    /// </summary>
+    public Vector2 CanvasPointOf(GameObject obj)
+    {
+        var box = obj.GetComponent<BoxCollider>();
+        var point = box != null ? box.bounds.center : obj.transform.position;
+        return Renderer.ViewFor(obj).ToCanvas(point);
+    }
+
+    /// <summary>Taps the middle of an object's touch area (see <see cref="CanvasPointOf"/>).</summary>
+    public void TapObject(GameObject obj, int fingerId = 0) => Tap(CanvasPointOf(obj), fingerId);
+
     /// <summary>Runs <paramref name="action"/> just before frame number <paramref name="frame"/> (counted by <see cref="Frame"/>, from 1).</summary>
     public void At(int frame, Action action) => scheduled.Add((frame, action));
 

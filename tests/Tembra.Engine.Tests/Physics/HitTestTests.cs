@@ -78,4 +78,22 @@ public sealed class HitTestTests
 
         Assert.Equal(inside, box.OverlapPoint(new Vector2(x, y)));
     }
+
+    [Fact]
+    public void ATapOnAnObjectOnTheCanvasFindsItsColliderThroughTheCamera()
+    {
+        var host = new HeadlessHost();
+        var cam = new GameObject("NoteCamera");
+        cam.transform.localPosition = new(540, 2000);
+        cam.AddComponent<Camera>();
+        var tile = Box("simple_3", TILE, new(272, 1800), new(272, 480));
+        tile.offset = new(136, 240);
+        host.TapObject(tile.gameObject);
+        host.Step();
+
+        var touch = Vesk.Engine.Input.GetTouch(0);
+        var world = Camera.main!.ScreenToWorldPoint(touch.position);
+        Assert.Same(tile, Physics2D.OverlapPoint(world, Layers.Mask(TILE)));
+        Assert.Equal(new Vector2(408, 2040), world);
+    }
 }
