@@ -18,7 +18,7 @@ public static class MidiCommand
             Console.Error.WriteLine($"midi: '{args[0]}' is not a readable Standard MIDI File");
             return 1;
         }
-        using var output = Console.OpenStandardOutput();
+        using var output = new MemoryStream();
         using var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
         json.WriteNumber("tempo", data.beatsPerMinute);
@@ -46,7 +46,7 @@ public static class MidiCommand
         json.WriteEndArray();
         json.WriteEndObject();
         json.Flush();
-        output.WriteByte((byte)'\n');
+        Console.Out.WriteLine(System.Text.Encoding.UTF8.GetString(output.ToArray()));
         return 0;
     }
 }

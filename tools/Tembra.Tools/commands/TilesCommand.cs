@@ -42,7 +42,7 @@ public static class TilesCommand
         if (ticksPerTile == 0) ticksPerTile = Math.Max(1, level.tickPerQuarterNote);
         var tiles = TileSequenceBuilder.Build(level.noteData, level.playbackData, ticksPerTile);
 
-        using var output = Console.OpenStandardOutput();
+        using var output = new MemoryStream();
         using var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
         json.WriteNumber("BPM", level.BPM);
@@ -68,7 +68,7 @@ public static class TilesCommand
         json.WriteEndArray();
         json.WriteEndObject();
         json.Flush();
-        output.WriteByte((byte)'\n');
+        Console.Out.WriteLine(System.Text.Encoding.UTF8.GetString(output.ToArray()));
         return 0;
     }
 }
