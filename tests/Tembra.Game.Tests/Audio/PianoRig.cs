@@ -86,6 +86,8 @@ internal sealed class PianoRig : IDisposable
 
     public void Dispose()
     {
+        // The resources pointed at a folder of this test's own: later tests expect the packaged ones.
+        App.resourcesPath = App.FindResources();
         try
         {
             Directory.Delete(root, true);

@@ -75,6 +75,8 @@ public sealed class SampleLoadingTests : IDisposable
 
     public void Dispose()
     {
+        // The resources pointed at a folder of this test's own: later tests expect the packaged ones.
+        App.resourcesPath = App.FindResources();
         try
         {
             Directory.Delete(root, true);

@@ -70,6 +70,8 @@ internal sealed class DataWorld : IDisposable
     {
         WallClock.UseSystemClock();
         App.networkReachable = static () => false;
+        // A test may have given its own resources folder: later tests expect the packaged ones.
+        App.resourcesPath = App.FindResources();
         if (!ownsData) return;
         try
         {
