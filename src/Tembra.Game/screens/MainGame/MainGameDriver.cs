@@ -34,6 +34,16 @@ public sealed class MainGameDriver : Component
     /// <summary>Seed of the column draws of a scripted run, so a script meets the same board every time.</summary>
     public const int SCRIPTED_SEED = 1;
 
+    /// <summary>
+    /// Environment variable for captures: the run freezes (time stands still) at a moment of it, so that the
+    /// screenshot taken when the program ends shows it — "crown" just after the first crown shows, "hold" while
+    /// a long note is held, "slide" once the view has slid back to the tile at fault.
+    /// </summary>
+    public const string STOP_AT_VARIABLE = "TEMBRA_STOP_AT";
+
+    public string? stopAt;
+    private float stopTimer = -1f;
+
     public MainGamePerfectPlayer? perfectPlayer;
     public string? perfectScriptPath;
 
@@ -48,6 +58,7 @@ public sealed class MainGameDriver : Component
         driver.song = songData;
         driver.listen = listenMode;
         driver.perfectScriptPath = Environment.GetEnvironmentVariable(PERFECT_PLAYER_VARIABLE);
+        driver.stopAt = Environment.GetEnvironmentVariable(STOP_AT_VARIABLE);
         var repeatable = scripted || !string.IsNullOrEmpty(driver.perfectScriptPath);
         driver.scene = MainGameScene.Build(seed: repeatable ? SCRIPTED_SEED : null);
         if (!string.IsNullOrEmpty(driver.perfectScriptPath) && !listenMode)
@@ -73,6 +84,7 @@ public sealed class MainGameDriver : Component
         (report.stars, report.crowns) = MainGameReport.Milestones(Counter.GetQuantity(Counter.KeyStar));
         report.continuesUsed = gp.numContinue;
 
+        CheckStop(gp);
         var touches = Input.touches;
         if (Input.backKeyDown)
         {
@@ -94,6 +106,35 @@ public sealed class MainGameDriver : Component
                 return;
             }
         }
+    }
+
+    private void CheckStop(TembraGamePlay gp)
+    {
+        if (string.IsNullOrEmpty(stopAt)) return;
+        if (stopTimer < 0f)
+        {
+            var now = stopAt switch
+            {
+                "crown" => Counter.GetQuantity(Counter.KeyStar) >= 4 ? 0.5f : -1f,
+                "hold" => HoldingLongNote() ? 0.25f : -1f,
+                "slide" => gp.currentState == TembraGamePlay.GameState.GameOver && scene.ui.lastGameOverReason != null ? 1.1f : -1f,
+                _ => -1f,
+            };
+            if (now >= 0f) stopTimer = now;
+            return;
+        }
+        if (Time.timeScale == 0f) return;
+        stopTimer -= Time.deltaTime;
+        if (stopTimer > 0f) return;
+        Time.timeScale = 0f;
+        Log.Info($"Run frozen at '{stopAt}' for the capture");
+    }
+
+    private bool HoldingLongNote()
+    {
+        foreach (var pair in scene.ui.dicTouch)
+            if (!pair.Value.IsMoveCompleted() && pair.Value.cacheYHeight > 0.6f * pair.Value.height) return true;
+        return false;
     }
 
     /// <summary>Resets the board, places the tiles ahead and opens the start tile (or lets the song play itself).</summary>
