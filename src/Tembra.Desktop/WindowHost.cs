@@ -88,7 +88,8 @@ internal sealed class WindowHost
         while (true)
         {
             if (Raylib.WindowShouldClose() || App.quitRequested) break;
-            if (input.TakeFullscreenToggle()) Raylib.ToggleFullscreen();
+            // Borderless at the monitor's size rather than a video mode change: the canvas letterboxes into it.
+            if (input.TakeFullscreenToggle()) Raylib.ToggleBorderlessWindowed();
 
             // Minimised: the game is paused until the window comes back.
             var hidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
