@@ -1,3 +1,5 @@
+using Vesk.Engine;
+
 namespace Vesk.Tembra;
 
 /// <summary>
@@ -13,6 +15,8 @@ public static class Counter
     public static string KeyCrown = "Crown";
 
     public static Dictionary<string, int> countData = new(10);
+
+    static Counter() => World.Resetting += Clear;
 
     /// <summary>Adds <paramref name="value"/> to the counter (a missing one starts at it) and gives the new total.</summary>
     public static int Count(string key, int value)

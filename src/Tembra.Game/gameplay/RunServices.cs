@@ -1,3 +1,5 @@
+using Vesk.Engine;
+
 namespace Vesk.Tembra;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace Vesk.Tembra;
 /// </summary>
 internal static class RunServices
 {
+    static RunServices() => World.Resetting += Reset;
+
     /// <summary>Plays a tile's notes: notes, speed ratio, at the manager's volume, delay before the first note.</summary>
     public static Action<List<NoteData>, float, bool, float>? playPianoNotes;
 
@@ -47,4 +51,19 @@ internal static class RunServices
     public static void LogAchievement(string property, int value) => logAchievement?.Invoke(property, value);
 
     public static int HighScore(string storeID) => highScoreOf?.Invoke(storeID) ?? 0;
+
+    /// <summary>Forgets every connection (a new world has new services).</summary>
+    public static void Reset()
+    {
+        playPianoNotes = null;
+        playPianoNote = null;
+        logAchievement = null;
+        addDiamonds = null;
+        addLives = null;
+        highScoreOf = null;
+        clickEvent = null;
+        songStartEvent = null;
+        adsEnabled = null;
+        config = null;
+    }
 }

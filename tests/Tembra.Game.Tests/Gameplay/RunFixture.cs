@@ -129,17 +129,5 @@ internal sealed class RunFixture : IDisposable
         return list;
     }
 
-    private static void ResetServices()
-    {
-        RunServices.playPianoNotes = null;
-        RunServices.playPianoNote = null;
-        RunServices.logAchievement = null;
-        RunServices.addDiamonds = null;
-        RunServices.addLives = null;
-        RunServices.highScoreOf = null;
-        RunServices.clickEvent = null;
-        RunServices.songStartEvent = null;
-        RunServices.adsEnabled = null;
-        RunServices.config = null;
-    }
+    private static void ResetServices() => RunServices.Reset();
 }
