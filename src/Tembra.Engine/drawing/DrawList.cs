@@ -7,7 +7,8 @@ namespace Vesk.Engine;
 public sealed class DrawList
 {
     private DrawCommand[] items = new DrawCommand[256];
-    private long[] keys = new long[256];
+    // Unsigned, so a layer biased into the top bits never turns the key negative.
+    private ulong[] keys = new ulong[256];
     private int count;
 
     public int Count => count;
@@ -39,8 +40,8 @@ public sealed class DrawList
         }
         items[count] = command;
         // layer (16 bits) | order in layer (24 bits) | sequence (24 bits): unique keys make the sort stable.
-        var layer = (long)(Math.Clamp(command.Layer, short.MinValue, short.MaxValue) + 32768);
-        var order = (long)(Math.Clamp(command.Order, -(1 << 23), (1 << 23) - 1) + (1 << 23));
+        var layer = (ulong)(Math.Clamp(command.Layer, short.MinValue, short.MaxValue) + 32768);
+        var order = (ulong)(Math.Clamp(command.Order, -(1 << 23), (1 << 23) - 1) + (1 << 23));
         keys[count] = (layer << 48) | (order << 24) | (uint)Math.Min(count, (1 << 24) - 1);
         count++;
     }

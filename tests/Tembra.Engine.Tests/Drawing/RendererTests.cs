@@ -25,11 +25,12 @@ public sealed class RendererTests
         Sprite("b", new(100, 100), new(10, 10), layer: 1, order: 5, parent: root.transform);
         Sprite("under", new(100, 100), new(10, 10), layer: 1, order: 0, parent: root.transform);
         Sprite("c", new(100, 100), new(10, 10), layer: 1, order: 5);
+        Sprite("background", new(100, 100), new(10, 10), layer: -3, order: 7);
         host.Step();
 
         var names = new List<string>();
         foreach (var c in host.DrawList.Commands) names.Add(c.Owner!.name);
-        Assert.Equal(["under", "a", "b", "c", "top"], names);
+        Assert.Equal(["background", "under", "a", "b", "c", "top"], names);
     }
 
     [Fact]
