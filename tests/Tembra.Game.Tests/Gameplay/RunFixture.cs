@@ -45,12 +45,11 @@ internal sealed class RunFixture : IDisposable
     }
 
     /// <summary>A run of a song of the library, from its packaged tile sequence.</summary>
-    public static RunFixture FromLibrary(string storeID, int seed = 1, float ceilingOverTempo = 0f)
+    public static RunFixture FromLibrary(string storeID, int seed = 1)
     {
         var run = new RunFixture(new List<TileData>(), seed);
         var song = MainGameBoot.FindSong(storeID) ?? throw new InvalidOperationException("No song " + storeID);
         var packaged = JsonRecord.FromJson<SongTileData>(Resources.LoadText("songs/" + storeID)!) ?? throw new InvalidOperationException("No tiles for " + storeID);
-        if (ceilingOverTempo > 0f) song.maxBPM = packaged.BPM * ceilingOverTempo;
         run.gp.SetLevelData(new LevelDataModel { songData = song });
         run.gp.SetTilesData(packaged);
         return run;

@@ -7,16 +7,15 @@ public sealed class WholeRunTests
 {
     private const string SONG = "ode_to_joy";
 
-    // The library's songs set their tempo ceiling at 1.5 times their tempo, which the speed reaches at the
-    // second crown; milestones are only taken below the ceiling, so the whole table needs a higher one.
-    private const float CEILING = 2.2f;
+    // The song keeps its own tempo ceiling from the store list (1.8 times its tempo), which leaves room for
+    // the third crown's speed.
 
     [Fact]
     public void APerfectPlayerTakesThreeStarsAndThreeCrownsInThreeLapsAndItsScriptReplaysTheRun()
     {
         string script;
         int score;
-        using (var run = RunFixture.FromLibrary(SONG, ceilingOverTempo: CEILING))
+        using (var run = RunFixture.FromLibrary(SONG))
         {
             var n = run.gp.GetTotalTitles();
             Assert.True(n > 20);
@@ -45,7 +44,7 @@ public sealed class WholeRunTests
             score = run.Score;
         }
 
-        using var replay = RunFixture.FromLibrary(SONG, ceilingOverTempo: CEILING);
+        using var replay = RunFixture.FromLibrary(SONG);
         Assert.True(InputScript.TryParse(script, out var input, out var error), error);
         replay.host.BeforeStep.Add(() => input.Play(Time.realtimeSinceStartupAsDouble, replay.host.Input));
         replay.Prepare();

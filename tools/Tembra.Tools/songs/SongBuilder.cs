@@ -92,7 +92,7 @@ public static class SongBuilder
             version = song.GetInt("version", 1),
             pricePrimary = song.GetInt("price", 0),
             starsToUnlock = song.GetInt("stars", 0),
-            maxBPM = song.GetInt("maxbpm", (int)Math.Round(levelBPM * 1.5)),
+            maxBPM = song.GetInt("maxbpm", (int)Math.Round(levelBPM * 1.8)),
             tickPerTile = (int)tickPerTile,
             speedModifier = float.Parse(song.Get("speed", "1"), CultureInfo.InvariantCulture),
             type = (SongItemType)song.GetInt("type", 0),
