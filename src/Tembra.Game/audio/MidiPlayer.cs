@@ -148,11 +148,51 @@ public class MidiPlayer : MonoSingleton<MidiPlayer>
         // A ratio that is not a positive number would make the waits endless or negative.
         if (!(timeRatio > 0f) || float.IsInfinity(timeRatio)) timeRatio = 1f;
         var t0 = listNotes[0].timeAppear;
-        foreach (var note in listNotes)
+        for (var i = 0; i < listNotes.Count; i++)
         {
+            var note = listNotes[i];
             if (!pianoSoundIndexByID.ContainsKey(note.nodeID)) continue;
-            StartCoroutine(CoroutinePlaySoundDelayed(note.nodeID, (note.timeAppear - t0 + delay) / timeRatio, note.volume));
+            ScheduleSound(note.nodeID, (note.timeAppear - t0 + delay) / timeRatio, note.volume);
         }
+    }
+
+    // Tile notes are the one play path of every hit, so their delayed plays wait in a reused table instead of
+    // one routine (and its wait object) per note: a run then allocates nothing per frame. A scheduled play
+    // behaves as CoroutinePlaySoundDelayed does: it waits its scaled seconds and sounds after the frame's
+    // routines, never inside the call that scheduled it.
+    private struct ScheduledSound
+    {
+        public int noteID;
+        public double due;
+        public float volume;
+    }
+
+    private ScheduledSound[] scheduledSounds = new ScheduledSound[64];
+    private int scheduledCount;
+
+    private void ScheduleSound(int noteID, float delay, float volume)
+    {
+        if (scheduledCount == scheduledSounds.Length) Array.Resize(ref scheduledSounds, scheduledCount * 2);
+        scheduledSounds[scheduledCount++] = new ScheduledSound { noteID = noteID, due = Time.timeAsDouble + delay, volume = volume };
+    }
+
+    protected override void LateUpdate()
+    {
+        if (scheduledCount == 0) return;
+        var now = Time.timeAsDouble;
+        var kept = 0;
+        // Due plays sound in the order they were scheduled; the rest keep theirs.
+        for (var i = 0; i < scheduledCount; i++)
+        {
+            var s = scheduledSounds[i];
+            if (s.due <= now)
+            {
+                if (pianoSoundIndexByID != null && pianoSoundIndexByID.TryGetValue(s.noteID, out var id))
+                    AudioManager.Instance.PlaySound(id, s.volume);
+            }
+            else scheduledSounds[kept++] = s;
+        }
+        scheduledCount = kept;
     }
 
     /// <summary>Plays every listed key that has a sample, at the manager's volume, at once.</summary>
