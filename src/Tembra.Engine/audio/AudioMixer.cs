@@ -253,8 +253,9 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
                 Start(c, offset);
                 break;
             case MixerCommandKind.Stop:
-                var stopped = c.handle;
-                scheduled.RemoveAll(s => s.kind == MixerCommandKind.Play && s.handle == stopped);
+                // A plain loop: a lambda capturing the handle would allocate on every command applied.
+                for (var i = scheduled.Count - 1; i >= 0; i--)
+                    if (scheduled[i].kind == MixerCommandKind.Play && scheduled[i].handle == c.handle) scheduled.RemoveAt(i);
                 for (var v = 0; v < voices.Length; v++)
                     if (voices[v].handle == c.handle) Release(ref voices[v]);
                 break;

@@ -134,8 +134,10 @@ public sealed class NativeSoundPool
 
     private void Prune()
     {
+        // A plain loop: a lambda capturing the time would allocate on every play.
         var now = Time.realtimeSinceStartupAsDouble;
-        streams.RemoveAll(s => now - s.startedAt >= s.length);
+        for (var i = streams.Count - 1; i >= 0; i--)
+            if (now - streams[i].startedAt >= streams[i].length) streams.RemoveAt(i);
     }
 
     private static string? Locate(string audioFile, bool persistent)
