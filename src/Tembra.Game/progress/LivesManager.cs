@@ -104,6 +104,9 @@ public class LivesManager : MonoSingleton<LivesManager>
                 else
                 {
                     profile.CurrentLife += (int)periods;
+                    // The periods just paid out are used up: the stamp moves to the start of the current
+                    // period, so the next launch does not credit them a second time.
+                    profile.LastLifeCountdownUnixTimeStamp += (double)periods * configs.secondsPerLife;
                 }
                 rest -= (double)periods * configs.secondsPerLife;
             }

@@ -42,7 +42,8 @@ public class LaunchScenarioTests
         Assert.Equal(5, lives.MaxLife);
         Assert.True(lives.isCountingDown);
         Assert.Equal(150 - 1, lives.secondsRemaining);
-        Assert.Equal(stamp, ProfileHelper.Instance.LastLifeCountdownUnixTimeStamp);
+        // Two periods were paid out: the stamp moves to the start of the third.
+        Assert.Equal(stamp + 600, ProfileHelper.Instance.LastLifeCountdownUnixTimeStamp, 1e-3);
         Assert.Equal(device, GameManager.Instance.DeviceID);
         Assert.Equal(20, ProfileHelper.Instance.CurrentDiamond);
         Directory.Delete(dataDir, true);

@@ -9,10 +9,12 @@ public class LivesTests
 {
     private static readonly double Now = TimeHelper.DateTimeToUnixTimeStamp(DataWorld.Start);
 
-    private static LivesManager Start(DataWorld world, int life, double stamp, int max = 5, int secondsPerLife = 300)
+    /// <summary>Loads a profile with the given lives and stamp, or the stored one when <paramref name="life"/> is null.</summary>
+    private static LivesManager Start(DataWorld world, int? life, double stamp, int max = 5, int secondsPerLife = 300)
     {
-        File.WriteAllText(world.FilePath(GameManager.USER_DATA_FILE),
-            JsonRecord.ToJson(new UserDataModel { life = life, diamond = 3, timeStartCountdown = stamp }));
+        if (life != null)
+            File.WriteAllText(world.FilePath(GameManager.USER_DATA_FILE),
+                JsonRecord.ToJson(new UserDataModel { life = life.Value, diamond = 3, timeStartCountdown = stamp }));
         var game = GameManager.Instance;
         game.LoadGameConfigDataFromLocal();
         game.GameConfigs.maxLifeGuestUser = max;
@@ -24,14 +26,15 @@ public class LivesTests
         return lives;
     }
 
+    // stampMoved: how far the stamp moves for the periods that were paid out.
     [Theory]
-    [InlineData(20, 20, null, 20, 0)]
-    [InlineData(2, 5, null, 5, 0)]
-    [InlineData(3, 5, 750.0, 5, 0)]
-    [InlineData(1, 5, 750.0, 3, 150)]
-    [InlineData(4, 5, -10.0, 4, 300)]
-    [InlineData(7, 5, 3000.0, 7, 0)]
-    public void Lives_due_while_closed_are_credited_and_the_countdown_resumes(int life, int max, double? secondsAgo, int expectedLife, int countdown)
+    [InlineData(20, 20, null, 20, 0, 0)]
+    [InlineData(2, 5, null, 5, 0, 0)]
+    [InlineData(3, 5, 750.0, 5, 0, 600)]
+    [InlineData(1, 5, 750.0, 3, 150, 600)]
+    [InlineData(4, 5, -10.0, 4, 300, 0)]
+    [InlineData(7, 5, 3000.0, 7, 0, 0)]
+    public void Lives_due_while_closed_are_credited_and_the_countdown_resumes(int life, int max, double? secondsAgo, int expectedLife, int countdown, int stampMoved)
     {
         using var world = new DataWorld();
         var stamp = secondsAgo == null ? 0 : Now - secondsAgo.Value;
@@ -40,8 +43,25 @@ public class LivesTests
         Assert.Equal(countdown > 0, lives.isCountingDown);
         // The first step runs at once, so N seconds show N − 1.
         if (countdown > 0) Assert.Equal(countdown - 1, lives.secondsRemaining);
-        var expectedStamp = countdown == 300 ? Now : stamp;
+        var expectedStamp = countdown == 300 ? Now : stamp + stampMoved;
         Assert.Equal(expectedStamp, ProfileHelper.Instance.LastLifeCountdownUnixTimeStamp, 1e-3);
+    }
+
+    [Fact]
+    public void A_relaunch_soon_after_does_not_pay_the_same_periods_again()
+    {
+        var dataDir = DataWorld.NewFolder("relaunch");
+        using (var first = new DataWorld(dataDir))
+        {
+            Start(first, 1, Now - 750);
+            Assert.Equal(3, ProfileHelper.Instance.CurrentLife);
+            first.Host.World.SendApplicationPause(true);
+        }
+        using var second = new DataWorld(dataDir, now: DataWorld.Start.AddSeconds(10));
+        var lives = Start(second, null, 0);
+        Assert.Equal(3, lives.CurrentLife);
+        Assert.Equal(140 - 1, lives.secondsRemaining);
+        Directory.Delete(dataDir, true);
     }
 
     [Fact]
