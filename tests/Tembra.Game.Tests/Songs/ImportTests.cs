@@ -69,6 +69,21 @@ public sealed class ImportTests : IDisposable
         Assert.Equal(SongLibrary.STORE_HEADER, File.ReadLines(Path.Combine(data, "imported.csv")).First());
     }
 
+    [Fact]
+    public void ImportedSongsCeilingLeavesRoomForTheThirdCrown()
+    {
+        var file = Path.Combine(folder, "my_song.mid");
+        File.WriteAllBytes(file, MultiTrackFile());
+        var data = Path.Combine(folder, "data");
+
+        Assert.Equal(0, ImportCommand.Run([file, "--data-dir", data]));
+
+        // The file is at 120 BPM; the default speed table reaches 1.8 times the base speed at the third crown,
+        // and no milestone is taken once the speed stands at the ceiling.
+        var song = ImportedSongList.Read(data).Songs.Single();
+        Assert.True(song.maxBPM >= 120 * 1.8f, $"maxBPM {song.maxBPM}");
+    }
+
     public static TheoryData<string, byte[]> Unimportable() => new()
     {
         { "truncated", MultiTrackFile()[..60] },

@@ -60,7 +60,7 @@ public static class ImportCommand
             storeID = storeID,
             pricePrimary = 0,
             starsToUnlock = 0,
-            maxBPM = (int)Math.Round(result.levelBpm * 1.5),
+            maxBPM = (int)Math.Round(result.levelBpm * SongBuilder.CEILING_OVER_TEMPO),
             tickPerTile = result.ticksPerTile,
             speedModifier = 1f,
             type = SongItemType.New,

@@ -10,6 +10,12 @@ public static class SongBuilder
 {
     public const int TICKS_PER_QUARTER = 480;
 
+    /// <summary>
+    /// A song's tempo ceiling (maxBPM) over its level tempo. Milestones stop once the speed reaches the ceiling,
+    /// so it must leave room for the third crown's speed, 1.8 times the base with the default speed table.
+    /// </summary>
+    public const double CEILING_OVER_TEMPO = 1.8;
+
     public static BuiltSong Build(SongSource song)
     {
         var id = song.id;
@@ -92,7 +98,7 @@ public static class SongBuilder
             version = song.GetInt("version", 1),
             pricePrimary = song.GetInt("price", 0),
             starsToUnlock = song.GetInt("stars", 0),
-            maxBPM = song.GetInt("maxbpm", (int)Math.Round(levelBPM * 1.8)),
+            maxBPM = song.GetInt("maxbpm", (int)Math.Round(levelBPM * CEILING_OVER_TEMPO)),
             tickPerTile = (int)tickPerTile,
             speedModifier = float.Parse(song.Get("speed", "1"), CultureInfo.InvariantCulture),
             type = (SongItemType)song.GetInt("type", 0),
