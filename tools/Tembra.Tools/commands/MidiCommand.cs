@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Vesk.Tembra.Tools;
 
 /// <summary>`midi FILE.mid`: prints as JSON what the note extraction gives for the file.</summary>
@@ -18,35 +16,32 @@ public static class MidiCommand
             Console.Error.WriteLine($"midi: '{args[0]}' is not a readable Standard MIDI File");
             return 1;
         }
-        using var output = new MemoryStream();
-        using var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
-        json.WriteStartObject();
-        json.WriteNumber("tempo", data.beatsPerMinute);
-        json.WriteNumber("denominator", data.denominator);
-        json.WriteNumber("tickPerQuarterNote", data.deltaTickPerQuarterNote);
-        json.WriteStartArray("tracks");
-        foreach (var (index, notes) in data.notesData.OrderBy(p => p.Key))
+        CommandFiles.PrintJsonObject(json =>
         {
-            json.WriteStartObject();
-            json.WriteNumber("track", index);
-            json.WriteNumber("notes", notes.Count);
-            json.WriteStartArray("list");
-            foreach (var n in notes)
+            json.WriteNumber("tempo", data.beatsPerMinute);
+            json.WriteNumber("denominator", data.denominator);
+            json.WriteNumber("tickPerQuarterNote", data.deltaTickPerQuarterNote);
+            json.WriteStartArray("tracks");
+            foreach (var (index, notes) in data.notesData.OrderBy(p => p.Key))
             {
                 json.WriteStartObject();
-                json.WriteNumber("tickAppear", n.tickAppear);
-                json.WriteNumber("durationInTick", n.durationInTick);
-                json.WriteNumber("nodeID", n.nodeID);
-                json.WriteNumber("volume", n.volume);
+                json.WriteNumber("track", index);
+                json.WriteNumber("notes", notes.Count);
+                json.WriteStartArray("list");
+                foreach (var n in notes)
+                {
+                    json.WriteStartObject();
+                    json.WriteNumber("tickAppear", n.tickAppear);
+                    json.WriteNumber("durationInTick", n.durationInTick);
+                    json.WriteNumber("nodeID", n.nodeID);
+                    json.WriteNumber("volume", n.volume);
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
                 json.WriteEndObject();
             }
             json.WriteEndArray();
-            json.WriteEndObject();
-        }
-        json.WriteEndArray();
-        json.WriteEndObject();
-        json.Flush();
-        Console.Out.WriteLine(System.Text.Encoding.UTF8.GetString(output.ToArray()));
+        });
         return 0;
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace Vesk.Tembra.Tools;
 
@@ -42,33 +41,30 @@ public static class TilesCommand
         if (ticksPerTile == 0) ticksPerTile = Math.Max(1, level.tickPerQuarterNote);
         var tiles = TileSequenceBuilder.Build(level.noteData, level.playbackData, ticksPerTile);
 
-        using var output = new MemoryStream();
-        using var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
-        json.WriteStartObject();
-        json.WriteNumber("BPM", level.BPM);
-        json.WriteNumber("tickPerQuarterNote", level.tickPerQuarterNote);
-        json.WriteNumber("denominator", level.denominator);
-        json.WriteNumber("tickPerTile", ticksPerTile);
-        json.WriteNumber("tiles", tiles.Count);
-        json.WriteStartArray("titledata");
-        foreach (var t in tiles)
+        CommandFiles.PrintJsonObject(json =>
         {
-            json.WriteStartObject();
-            json.WriteString("type", t.type.ToString());
-            json.WriteString("subType", t.subType.ToString());
-            json.WriteNumber("startTimeInTicks", t.startTimeInTicks);
-            json.WriteNumber("durationInTicks", t.durationInTicks);
-            json.WriteNumber("startTime", t.startTime);
-            json.WriteNumber("soundDelay", t.soundDelay);
-            json.WriteStartArray("notes");
-            foreach (var n in t.notes) json.WriteNumberValue(n.nodeID);
+            json.WriteNumber("BPM", level.BPM);
+            json.WriteNumber("tickPerQuarterNote", level.tickPerQuarterNote);
+            json.WriteNumber("denominator", level.denominator);
+            json.WriteNumber("tickPerTile", ticksPerTile);
+            json.WriteNumber("tiles", tiles.Count);
+            json.WriteStartArray("titledata");
+            foreach (var t in tiles)
+            {
+                json.WriteStartObject();
+                json.WriteString("type", t.type.ToString());
+                json.WriteString("subType", t.subType.ToString());
+                json.WriteNumber("startTimeInTicks", t.startTimeInTicks);
+                json.WriteNumber("durationInTicks", t.durationInTicks);
+                json.WriteNumber("startTime", t.startTime);
+                json.WriteNumber("soundDelay", t.soundDelay);
+                json.WriteStartArray("notes");
+                foreach (var n in t.notes) json.WriteNumberValue(n.nodeID);
+                json.WriteEndArray();
+                json.WriteEndObject();
+            }
             json.WriteEndArray();
-            json.WriteEndObject();
-        }
-        json.WriteEndArray();
-        json.WriteEndObject();
-        json.Flush();
-        Console.Out.WriteLine(System.Text.Encoding.UTF8.GetString(output.ToArray()));
+        });
         return 0;
     }
 }

@@ -1,6 +1,9 @@
+using System.Text;
+using System.Text.Json;
+
 namespace Vesk.Tembra.Tools;
 
-/// <summary>Reading the files named on a command line, with the reason kept for the message.</summary>
+/// <summary>Reading the files named on a command line, and printing what the inspection commands report.</summary>
 public static class CommandFiles
 {
     /// <summary>Largest file the commands read; no song file comes near it.</summary>
@@ -20,5 +23,18 @@ public static class CommandFiles
         {
             return false;
         }
+    }
+
+    /// <summary>Prints one indented JSON object, its members written by <paramref name="writeMembers"/>, to the console writer.</summary>
+    public static void PrintJsonObject(Action<Utf8JsonWriter> writeMembers)
+    {
+        using var output = new MemoryStream();
+        using (var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            writeMembers(json);
+            json.WriteEndObject();
+        }
+        Console.Out.WriteLine(Encoding.UTF8.GetString(output.ToArray()));
     }
 }
