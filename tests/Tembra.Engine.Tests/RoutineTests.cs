@@ -104,6 +104,21 @@ public sealed class RoutineTests
         Assert.Equal(["tick", "tick"], probe.steps);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DestroyingAComponentStopsItsRoutinesWhetherOrNotItIsEnabled(bool enabled)
+    {
+        var host = new HeadlessHost();
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        var co = probe.StartCoroutine(probe.Forever());
+        probe.enabled = enabled;
+        GameObject.Destroy(probe);
+        host.Step(3);
+        Assert.False(co.isRunning);
+        Assert.Equal(["tick"], probe.steps);
+    }
+
     [Fact]
     public void NestedRoutinesRunInsideTheirParentAndTheParentGoesOnInTheSameFrame()
     {

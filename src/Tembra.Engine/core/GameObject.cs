@@ -114,10 +114,11 @@ public sealed class GameObject
     {
         if (component == null || component.destroyed) return;
         var owner = component.gameObject;
+        // A disabled component may still own routines (only deactivating the object stops them).
+        owner.world.Routines.StopAll(component);
         if (component.enabledInWorld)
         {
             component.enabledInWorld = false;
-            owner.world.Routines.StopAll(component);
             owner.world.SafeCall(component, static c => c.OnDisable());
         }
         component.destroyed = true;
