@@ -41,6 +41,9 @@ public static class Time
     internal static void BeginFrame()
     {
         var now = clock.Seconds;
+        // The first frame starts game time at 0: a world may be made long before its first frame (loading,
+        // opening the window), and that wait is no game time. Game time therefore trails the clock by one
+        // frame: after n headless frames of 1/60 s, time is (n - 1) / 60.
         var raw = firstFrame ? 0 : now - lastFrameSeconds;
         firstFrame = false;
         lastFrameSeconds = now;
