@@ -1,3 +1,5 @@
+using Vesk.Tembra.Tools;
+
 namespace Vesk.Tembra.Tests.Audio;
 
 /// <summary>Measurements on rendered audio: onsets, pitch, peaks and sample-to-sample jumps.</summary>
@@ -45,12 +47,9 @@ internal static class SignalProbe
         var window = new double[length];
         for (var i = 0; i < length; i++) window[i] = mono[from + i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (length - 1)));
         double bestCents = 0, bestPower = -1;
-        var powers = new List<(double cents, double power)>();
         for (var cents = -searchCents; cents <= searchCents; cents += 0.25)
         {
-            var f = expectedHz * Math.Pow(2, cents / 1200);
-            var p = Power(window, f);
-            powers.Add((cents, p));
+            var p = PitchMeter.Power(window, expectedHz * Math.Pow(2, cents / 1200), RATE);
             if (p > bestPower)
             {
                 bestPower = p;
@@ -63,18 +62,4 @@ internal static class SignalProbe
     public static double Cents(double measured, double expected) => 1200 * Math.Log2(measured / expected);
 
     public static double KeyHz(int note) => 440.0 * Math.Pow(2, (note - 69) / 12.0);
-
-    private static double Power(double[] x, double hz)
-    {
-        var w = 2 * Math.PI * hz / RATE;
-        var coeff = 2 * Math.Cos(w);
-        double s1 = 0, s2 = 0;
-        foreach (var v in x)
-        {
-            var s0 = v + coeff * s1 - s2;
-            s2 = s1;
-            s1 = s0;
-        }
-        return s1 * s1 + s2 * s2 - coeff * s1 * s2;
-    }
 }

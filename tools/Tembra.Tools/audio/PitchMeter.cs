@@ -50,7 +50,8 @@ public static class PitchMeter
         return cents;
     }
 
-    private static double Power(double[] x, double hz, int rate)
+    /// <summary>Power of the component at <paramref name="hz"/> in <paramref name="x"/> (Goertzel).</summary>
+    internal static double Power(double[] x, double hz, int rate)
     {
         var coeff = 2 * Math.Cos(2 * Math.PI * hz / rate);
         double s1 = 0, s2 = 0;
