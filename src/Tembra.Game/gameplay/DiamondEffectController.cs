@@ -12,40 +12,22 @@ public class DiamondEffectController : MonoSingleton<DiamondEffectController>
     public Transform? tagetTranform;
     public ScorePop? anmTop;
 
-    private readonly Vector2[] starts = new Vector2[8];
-    private readonly float[] elapsed = new float[8];
-
     /// <summary>Sends the first idle picture from <paramref name="diamondPos"/> (world) to the counter; none idle, nothing.</summary>
     public void PlayEffect(Vector2 diamondPos)
     {
-        for (var i = 0; i < listDiamondIMG.Length && i < starts.Length; i++)
+        foreach (var picture in listDiamondIMG)
         {
-            var picture = listDiamondIMG[i];
             if (picture.gameObject.activeSelf) continue;
             picture.gameObject.SetActive(true);
             anmTop?.Play();
             picture.position = diamondPos;
-            starts[i] = diamondPos;
-            elapsed[i] = 0f;
+            var to = tagetTranform?.position ?? diamondPos;
+            picture.MoveTo(to, FLIGHT_SECONDS).SetEase(Ease.OutQuad).OnComplete(() =>
+            {
+                picture.gameObject.SetActive(false);
+                picture.localPosition = Vector2.One;
+            });
             return;
-        }
-    }
-
-    protected override void Update()
-    {
-        if (tagetTranform == null) return;
-        var target = tagetTranform.position;
-        for (var i = 0; i < listDiamondIMG.Length && i < starts.Length; i++)
-        {
-            var picture = listDiamondIMG[i];
-            if (!picture.gameObject.activeSelf) continue;
-            elapsed[i] += Time.deltaTime;
-            var t = MathF.Min(1f, elapsed[i] / FLIGHT_SECONDS);
-            var eased = 1f - (1f - t) * (1f - t);
-            picture.position = Vector2.Lerp(starts[i], target, eased);
-            if (t < 1f) continue;
-            picture.gameObject.SetActive(false);
-            picture.localPosition = Vector2.One;
         }
     }
 }

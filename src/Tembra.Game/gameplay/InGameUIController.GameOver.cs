@@ -111,24 +111,9 @@ public partial class InGameUIController
     private void SlideViewDown(float boardDistance)
     {
         if (noteCamera == null) return;
-        if (slideRoutine != null) StopCoroutine(slideRoutine);
-        var from = noteCamera.transform.position;
-        var to = from - new Vector2(0f, boardDistance / BoardUnitsPerWorld);
-        slideRoutine = StartCoroutine(C_Slide(from, to));
-    }
-
-    private IEnumerator C_Slide(Vector2 from, Vector2 to)
-    {
-        var elapsed = 0f;
-        while (elapsed < SLIDE_SECONDS)
-        {
-            yield return null;
-            elapsed += Time.deltaTime;
-            var t = MathF.Min(1f, elapsed / SLIDE_SECONDS);
-            var eased = 1f - (1f - t) * (1f - t);
-            if (noteCamera != null) noteCamera.transform.position = Vector2.Lerp(from, to, eased);
-        }
-        slideRoutine = null;
+        slide?.Kill();
+        var view = noteCamera.transform;
+        slide = view.MoveTo(view.position - new Vector2(0f, boardDistance / BoardUnitsPerWorld), SLIDE_SECONDS).SetEase(Ease.OutQuad);
     }
 
     private IEnumerator C_DestroyMarker(NoteDie marker)
@@ -141,8 +126,8 @@ public partial class InGameUIController
     private void StopGameOverSequences()
     {
         if (gameOverRoutine != null) StopCoroutine(gameOverRoutine);
-        if (slideRoutine != null) StopCoroutine(slideRoutine);
+        slide?.Kill();
         gameOverRoutine = null;
-        slideRoutine = null;
+        slide = null;
     }
 }

@@ -63,7 +63,7 @@ public partial class InGameUIController : MonoSingleton<InGameUIController>
     private Vector2 cameraOrigin;
     private bool cameraOriginKnown;
     private Coroutine? gameOverRoutine;
-    private Coroutine? slideRoutine;
+    private Tween? slide;
 
     /// <summary>Board units per world unit (the inverse of the board's world scale).</summary>
     private float BoardUnitsPerWorld => lineRoot == null || lineRoot.lossyScale.Y == 0 ? 1f : 1f / lineRoot.lossyScale.Y;

@@ -17,33 +17,28 @@ public class RecordView : Component
 
     public float alpha { get; private set; } = 1f;
 
-    private float fadeFrom;
-    private float fadeTo;
-    private float fadeElapsed;
-    private float fadeDuration;
-    private bool fading;
-    private bool targetVisible = true;
+    private Tween? fade;
 
     private GameObject Widget => widget ??= gameObject;
 
-    /// <summary>Shows or hides the row, at once (duration 0) or by fading its alpha.</summary>
+    /// <summary>
+    /// Shows or hides the row, at once (duration 0) or by fading its alpha from where it is; a row being shown
+    /// is shown first, and at the end of the fade it is shown or hidden to match.
+    /// </summary>
     public void SetVisible(bool visible, float fadeDuration)
     {
         var target = visible ? 1f : 0f;
-        targetVisible = visible;
+        fade?.Kill();
+        fade = null;
         if (fadeDuration <= 0f)
         {
-            fading = false;
             Widget.SetActive(visible);
             SetAlpha(target);
             return;
         }
         if (visible) Widget.SetActive(true);
-        fadeFrom = alpha;
-        fadeTo = target;
-        fadeElapsed = 0f;
-        this.fadeDuration = fadeDuration;
-        fading = true;
+        fade = Tweens.To(() => alpha, SetAlpha, target, fadeDuration).SetEase(Ease.Linear).SetTarget(this)
+            .OnComplete(() => Widget.SetActive(visible));
     }
 
     /// <summary>Lights the first <paramref name="num"/> marks; the others are unlit and hidden when asked.</summary>
@@ -75,17 +70,6 @@ public class RecordView : Component
             mark.Apply(alpha);
             x += gridLayout;
         }
-    }
-
-    protected override void Update()
-    {
-        if (!fading) return;
-        fadeElapsed += Time.deltaTime;
-        var t = Math.Min(1f, fadeElapsed / fadeDuration);
-        SetAlpha(fadeFrom + (fadeTo - fadeFrom) * t);
-        if (t < 1f) return;
-        fading = false;
-        Widget.SetActive(targetVisible);
     }
 
     private void SetAlpha(float value)

@@ -13,12 +13,6 @@ public class RunBackground : Component
     public SpriteRenderer? gradient;
     public string lastTrigger = "";
 
-    private Color fromTop;
-    private Color fromBottom;
-    private Color toTop;
-    private Color toBottom;
-    private float elapsed = BLEND_SECONDS;
-
     /// <summary>Top and bottom colours of a trigger.</summary>
     public static (Color top, Color bottom) ColoursOf(string trigger) => trigger switch
     {
@@ -29,32 +23,21 @@ public class RunBackground : Component
         _ => (Color.FromBytes(0x10, 0x1A, 0x4A), Color.FromBytes(0x3B, 0x2A, 0x8A)),
     };
 
+    /// <summary>Blends to the trigger's colours; a reset shows its colours at once. Triggers come only at milestones.</summary>
     public void SetTrigger(string trigger)
     {
         lastTrigger = trigger;
-        if (gradient == null) return;
-        fromTop = gradient.color;
-        fromBottom = gradient.color2;
-        (toTop, toBottom) = ColoursOf(trigger);
-        elapsed = 0f;
+        var g = gradient;
+        if (g == null) return;
+        Tweens.Kill(g);
+        var (top, bottom) = ColoursOf(trigger);
         if (trigger == TembraGamePlay.TRIGGER_NORMAL)
         {
-            // A reset shows its colours at once.
-            elapsed = BLEND_SECONDS;
-            gradient.color = toTop;
-            gradient.color2 = toBottom;
+            g.color = top;
+            g.color2 = bottom;
+            return;
         }
+        g.ColorTo(top, BLEND_SECONDS).SetEase(Ease.Linear);
+        Tweens.To(() => g.color2, v => g.color2 = v, bottom, BLEND_SECONDS).SetEase(Ease.Linear).SetTarget(g);
     }
-
-    protected override void Update()
-    {
-        if (gradient == null || elapsed >= BLEND_SECONDS) return;
-        elapsed += Time.deltaTime;
-        var t = MathF.Min(1f, elapsed / BLEND_SECONDS);
-        gradient.color = Lerp(fromTop, toTop, t);
-        gradient.color2 = Lerp(fromBottom, toBottom, t);
-    }
-
-    private static Color Lerp(Color a, Color b, float t) =>
-        new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
 }
