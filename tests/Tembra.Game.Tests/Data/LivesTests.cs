@@ -34,6 +34,9 @@ public class LivesTests
     [InlineData(1, 5, 750.0, 3, 150, 600)]
     [InlineData(4, 5, -10.0, 4, 300, 0)]
     [InlineData(7, 5, 3000.0, 7, 0, 0)]
+    // Stamps beyond the calendar (an edited profile) are taken as long ago or far ahead, not a crash.
+    [InlineData(1, 5, 1e20, 5, 0, 0)]
+    [InlineData(4, 5, -1e20, 4, 300, 0)]
     public void Lives_due_while_closed_are_credited_and_the_countdown_resumes(int life, int max, double? secondsAgo, int expectedLife, int countdown, int stampMoved)
     {
         using var world = new DataWorld();
