@@ -14,6 +14,8 @@ public class LivesManager : MonoSingleton<LivesManager>
 {
     public const int DEFAULT_SECONDS_PER_LIFE = 300;
     public const float COUNTDOWN_STEP_SECONDS = 1.0f;
+    // One wait object for every step: the countdown allocates nothing per second but the boxed payload.
+    private static readonly WaitForSecondsRealtime countdownStep = new(COUNTDOWN_STEP_SECONDS);
 
     public readonly Message timeCountDownMessage = new(MessageBusType.TimeLifeCountDown, 0);
     public bool isCountingDown;
@@ -143,7 +145,7 @@ public class LivesManager : MonoSingleton<LivesManager>
             timeCountDownMessage.data = secondsRemaining;
             MessageBus.MessageBus.Annouce(timeCountDownMessage);
             if (ended) yield break;
-            yield return new WaitForSecondsRealtime(COUNTDOWN_STEP_SECONDS);
+            yield return countdownStep;
         }
     }
 
