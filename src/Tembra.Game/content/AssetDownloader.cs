@@ -126,42 +126,47 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
             }
         }
 
-        WebRequest? request = null;
-        yield return WatchRequest(source, progress, timeout, r => request = r);
-        if (request == null)
+        return Fetch(source, progress, fail, timeout, request =>
         {
-            fail?.Invoke(TIMEOUT_ERROR);
-            yield break;
-        }
-        try
-        {
-            if (request.error != null)
-            {
-                Debug("Download error: " + request.error);
-                fail?.Invoke(request.error);
-                yield break;
-            }
-            if (finished == null) yield break;
+            if (finished == null) return;
             if (!isLocal) StoreCopy(url, version, hideRealFileName, request.bytes);
             finished(request);
-        }
-        finally
-        {
-            request.Dispose();
-        }
+        });
     }
 
-    private IEnumerator C_Download(string url, Action<float>? progress, Action<string>? fail, Action<WebRequest>? finished, float timeout)
+    private IEnumerator C_Download(string url, Action<float>? progress, Action<string>? fail, Action<WebRequest>? finished, float timeout) =>
+        Fetch(url ?? "", progress, fail, timeout, request => finished?.Invoke(request));
+
+    /// <summary>
+    /// Runs a request until it is done, reporting progress every check. No progress for
+    /// <paramref name="timeout"/> seconds of real time fails with <see cref="TIMEOUT_ERROR"/>; otherwise,
+    /// one frame after completion, the error goes to <paramref name="fail"/> or the request to
+    /// <paramref name="succeeded"/>. The request is released in every case.
+    /// </summary>
+    private static IEnumerator Fetch(string source, Action<float>? progress, Action<string>? fail, float timeout, Action<WebRequest> succeeded)
     {
-        WebRequest? request = null;
-        yield return WatchRequest(url ?? "", progress, timeout, r => request = r);
-        if (request == null)
-        {
-            fail?.Invoke(TIMEOUT_ERROR);
-            yield break;
-        }
+        var request = WebRequest.Get(source);
         try
         {
+            var lastProgressTime = Time.realtimeSinceStartup;
+            var lastProgress = 0f;
+            while (!request.isDone)
+            {
+                progress?.Invoke(request.progress);
+                if (request.progress > lastProgress)
+                {
+                    lastProgress = request.progress;
+                    lastProgressTime = Time.realtimeSinceStartup;
+                }
+                if (Time.realtimeSinceStartup - lastProgressTime >= timeout)
+                {
+                    fail?.Invoke(TIMEOUT_ERROR);
+                    yield break;
+                }
+                yield return waitWhenCheckProgress;
+            }
+            // One more frame for the finished request, as completion handlers expect.
+            yield return null;
             if (request.error != null)
             {
                 Debug("Download error: " + request.error);
@@ -169,41 +174,13 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
             }
             else
             {
-                finished?.Invoke(request);
+                succeeded(request);
             }
         }
         finally
         {
             request.Dispose();
         }
-    }
-
-    /// <summary>Runs a request until it is done, reporting progress every check; hands back null when
-    /// no progress was made for <paramref name="timeout"/> seconds of real time (the request is released).</summary>
-    private static IEnumerator WatchRequest(string source, Action<float>? progress, float timeout, Action<WebRequest?> done)
-    {
-        var request = WebRequest.Get(source);
-        var lastProgressTime = Time.realtimeSinceStartup;
-        var lastProgress = 0f;
-        while (!request.isDone)
-        {
-            progress?.Invoke(request.progress);
-            if (request.progress > lastProgress)
-            {
-                lastProgress = request.progress;
-                lastProgressTime = Time.realtimeSinceStartup;
-            }
-            if (Time.realtimeSinceStartup - lastProgressTime >= timeout)
-            {
-                request.Dispose();
-                done(null);
-                yield break;
-            }
-            yield return waitWhenCheckProgress;
-        }
-        // One more frame for the finished request, as completion handlers expect.
-        yield return null;
-        done(request);
     }
 
     private static void StoreCopy(string url, int version, bool hideRealFileName, byte[] bytes)

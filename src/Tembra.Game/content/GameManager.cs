@@ -181,36 +181,19 @@ public partial class GameManager : MonoSingleton<GameManager>
         bus.Subscribe(MessageBusType.OnUserDataInitialized, OnUserDataInitialized);
     }
 
-    public void LoadLocalGameVersions()
-    {
-        var text = Resources.LoadText(GAME_VERSION_DATA_FILE);
-        if (text == null)
-        {
-            versionsData = new GameVersionModel();
-            return;
-        }
-        if (JsonRecord.TryFromJson<GameVersionModel>(text, out var parsed) && parsed != null) versionsData = parsed;
-        else
-        {
-            Log.Warning("Could not de-serialize packaged game version data; keeping the current one");
-            versionsData ??= new GameVersionModel();
-        }
-    }
+    public void LoadLocalGameVersions() => versionsData = LoadPackagedRecord(GAME_VERSION_DATA_FILE, "game version", versionsData);
 
-    public void LoadGameConfigDataFromLocal()
+    public void LoadGameConfigDataFromLocal() => configs = LoadPackagedRecord(GAME_CONFIG_FILE, "game config", configs);
+
+    /// <summary>The record of a packaged JSON resource: a new one when the resource is missing, the current
+    /// one (or a new one) with a warning when its text is not such a record.</summary>
+    private static T LoadPackagedRecord<T>(string resource, string what, T? current) where T : class, new()
     {
-        var text = Resources.LoadText(GAME_CONFIG_FILE);
-        if (text == null)
-        {
-            configs = new GameConfigModel();
-            return;
-        }
-        if (JsonRecord.TryFromJson<GameConfigModel>(text, out var parsed) && parsed != null) configs = parsed;
-        else
-        {
-            Log.Warning("Could not de-serialize packaged game config data; keeping the current one");
-            configs ??= new GameConfigModel();
-        }
+        var text = Resources.LoadText(resource);
+        if (text == null) return new T();
+        if (JsonRecord.TryFromJson<T>(text, out var parsed) && parsed != null) return parsed;
+        Log.Warning($"Could not de-serialize packaged {what} data; keeping the current one");
+        return current ?? new T();
     }
 
     public void LoadStoreDataFromLocal()
