@@ -14,11 +14,7 @@ public class NumericSprite : Component
 
     public string currentText = "";
 
-    private float fadeFrom;
-    private float fadeTo;
-    private float fadeElapsed;
-    private float fadeDuration;
-    private bool fading;
+    private AlphaFade fade;
 
     static NumericSprite() => World.Resetting += static () => spriteByName = null;
 
@@ -85,23 +81,13 @@ public class NumericSprite : Component
         for (var i = n; i < spriteObjects.Count; i++) spriteObjects[i].gameObject.SetActive(false);
     }
 
-    public void FadeTo(float target, float duration)
-    {
-        fadeFrom = alpha;
-        fadeTo = target;
-        fadeElapsed = 0f;
-        fadeDuration = Math.Max(duration, 1e-4f);
-        fading = true;
-    }
+    /// <summary>Fades the shown slots' alpha to <paramref name="target"/> over <paramref name="duration"/> seconds (the label fades on every completed long note).</summary>
+    public void FadeTo(float target, float duration) => fade.Start(alpha, target, duration);
 
-    public void StopFade() => fading = false;
+    public void StopFade() => fade.Stop();
 
     protected override void Update()
     {
-        if (!fading) return;
-        fadeElapsed += Time.deltaTime;
-        var t = Math.Min(1f, fadeElapsed / fadeDuration);
-        alpha = fadeFrom + (fadeTo - fadeFrom) * t;
-        if (t >= 1f) fading = false;
+        if (fade.isRunning) alpha = fade.Step(Time.deltaTime);
     }
 }

@@ -3,20 +3,16 @@ using Vesk.Engine;
 namespace Vesk.Tembra;
 
 /// <summary>
-/// A tile picture's alpha and visibility with a short linear fade, stepped in its own update so a hit never
-/// allocates. The scene binds the picture it drives.
+/// A tile picture's alpha and visibility with a short linear fade (<see cref="AlphaFade"/>), stepped in its own
+/// update so a hit never allocates. The scene binds the picture it drives.
 /// </summary>
 public class TileView : Component
 {
-    private float fadeFrom;
-    private float fadeTo;
-    private float fadeElapsed;
-    private float fadeDuration;
-    private bool fading;
+    private AlphaFade fade;
 
     public float alpha { get; private set; } = 1f;
     public bool visible { get; private set; } = true;
-    public bool isFading => fading;
+    public bool isFading => fade.isRunning;
 
     private readonly List<Graphic> pictures = new(4);
     private readonly List<Color> baseColours = new(4);
@@ -68,25 +64,17 @@ public class TileView : Component
     {
         if (duration <= 0f)
         {
-            fading = false;
+            fade.Stop();
             SetAlpha(target);
             return;
         }
-        fadeFrom = alpha;
-        fadeTo = target;
-        fadeElapsed = 0f;
-        fadeDuration = duration;
-        fading = true;
+        fade.Start(alpha, target, duration);
     }
 
-    public void StopFade() => fading = false;
+    public void StopFade() => fade.Stop();
 
     protected override void Update()
     {
-        if (!fading) return;
-        fadeElapsed += Time.deltaTime;
-        var t = fadeElapsed >= fadeDuration ? 1f : fadeElapsed / fadeDuration;
-        SetAlpha(fadeFrom + (fadeTo - fadeFrom) * t);
-        if (t >= 1f) fading = false;
+        if (fade.isRunning) SetAlpha(fade.Step(Time.deltaTime));
     }
 }
