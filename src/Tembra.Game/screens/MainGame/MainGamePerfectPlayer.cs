@@ -58,10 +58,11 @@ public sealed class MainGamePerfectPlayer : Component
         var row = list[lowest];
         if (row.Bottom - b > pressAhead) return;
         PressTile(input, row, b);
-        // The other tile of a dual row sits level with it.
-        for (var i = lowest + 1; i < list.Count && i <= lowest + 1; i++)
-            if (list[i].data?.subType == TileType.Dual && MathF.Abs(list[i].Bottom - row.Bottom) < 1f && list[i].IsClickable())
-                PressTile(input, list[i], b);
+        // The other tile of a dual row comes next in the list and sits level with it.
+        if (lowest + 1 >= list.Count) return;
+        var partner = list[lowest + 1];
+        if (partner.data?.subType == TileType.Dual && MathF.Abs(partner.Bottom - row.Bottom) < 1f && partner.IsClickable())
+            PressTile(input, partner, b);
     }
 
     private void PressTile(InputState input, NoteSimple note, float bottomEdge)
