@@ -69,6 +69,9 @@ public class MidiPlayer : MonoSingleton<MidiPlayer>
         {
             var name = n.ToString(CultureInfo.InvariantCulture);
             var manager = AudioManager.Instance;
+            // The manager reads its mode from the preferences when it initialises; asking it before that
+            // would send the first key to the output of the default mode.
+            if (!manager.isInitialized) manager.Initialize();
             var path = folder + Path.DirectorySeparatorChar + name;
             var id = manager.bestPerformance ? manager.LoadSound(path) : manager.LoadSoundForAndroid(path + ".ogg");
             pianoSoundIndexByName ??= new Dictionary<string, int>(100);

@@ -76,13 +76,15 @@ public sealed class MidiPlayerTests
     }
 
     [Theory]
-    [InlineData(20, false)]
-    [InlineData(21, true)]
-    [InlineData(108, true)]
-    [InlineData(109, false)]
-    public void OnlyThe88PianoKeysSound(int note, bool sounds)
+    [InlineData(20, false, false)]
+    [InlineData(21, true, false)]
+    [InlineData(108, true, false)]
+    [InlineData(109, false, false)]
+    [InlineData(21, true, true)]
+    [InlineData(108, true, true)]
+    public void OnlyThe88PianoKeysSound(int note, bool sounds, bool audioSourceMode)
     {
-        using var rig = new PianoRig();
+        using var rig = new PianoRig(audioSourceMode);
         using var log = Log.Capture();
         rig.Player.PlayPianoNote(note, -1f);
         rig.Player.PlayPianoNotes([Note(0, note)], 1f, true, 0f);
