@@ -16,6 +16,7 @@ public class GeoLocationManager : MonoSingleton<GeoLocationManager>
     public const string RESOURCE_GEOLOCATION = "geolocation";
     public const float REQUEST_TIMEOUT = 5f;
     private const float POLL_INTERVAL = 0.1f;
+    private static readonly WaitForSecondsRealtime pollWait = new(POLL_INTERVAL);
 
     public CountryCodeModel? countryCode;
     /// <summary>The service asked; tests replace it.</summary>
@@ -64,7 +65,7 @@ public class GeoLocationManager : MonoSingleton<GeoLocationManager>
                 result(false, "Request timed out");
                 yield break;
             }
-            yield return new WaitForSecondsRealtime(POLL_INTERVAL);
+            yield return pollWait;
         }
     }
 

@@ -159,7 +159,7 @@ public class ProfileHelper : MonoSingleton<ProfileHelper>
     }
 
     /// <summary>Whether a song is bought (exact, case-sensitive storeID).</summary>
-    public bool IsSongBought(string storeID) => rawUserData != null && rawUserData.listBoughtSongs.Contains(storeID, StringComparer.Ordinal);
+    public bool IsSongBought(string storeID) => rawUserData != null && rawUserData.listBoughtSongs.Contains(storeID);
 
     public string SerializedUserData() => rawUserData == null ? "" : JsonRecord.ToJson(rawUserData);
 
