@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Vesk.Engine;
 
 namespace Vesk.Tembra;
@@ -60,7 +61,8 @@ public partial class TembraGamePlay
     {
         if (timeStep > duration || timeStep <= 0 || duration < 0)
         {
-            Log.Warning($"Invalid arguments when trying to increase game speed. Duration: {duration}, TimeStep: {timeStep}");
+            Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Invalid arguments when trying to increase game speed. Duration: {duration}, TimeStep: {timeStep}"));
             return;
         }
         var t = MathF.Min(target, maxRunSpeed);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vesk.Engine;
 using static Vesk.Tembra.Tests.Gameplay.RunFixture;
 
@@ -54,19 +55,31 @@ public sealed class RunControllerTests
         Assert.InRange(run.gp.currentRunSpeed, 2.2f, 2.5f);
     }
 
-    [Fact]
-    public void InvalidOrEmptySpeedChangesDoNothing()
+    [Theory]
+    [InlineData("")]
+    [InlineData("de-DE")]
+    public void InvalidOrEmptySpeedChangesDoNothing(string culture)
     {
-        using var run = new RunFixture(Steady(20));
-        run.gp.PrepareNewGame();
-        run.host.RunSeconds(4);
-        var before = run.gp.currentRunSpeed;
-        run.gp.IncreaseGameSpeed(2f, 1f, 3f, 0.1f);
-        Assert.False(run.gp.isIncreasingSpeed);
-        using var log = Log.Capture();
-        run.gp.IncreaseGameSpeed(1f, 2f, 0.05f, 0.1f);
-        Assert.True(log.Contains("Invalid arguments when trying to increase game speed. Duration: 0.05, TimeStep: 0.1"));
-        Assert.Equal(before, run.gp.currentRunSpeed);
+        // The warning's figures read the same whatever the player's number format.
+        var previous = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            using var run = new RunFixture(Steady(20));
+            run.gp.PrepareNewGame();
+            run.host.RunSeconds(4);
+            var before = run.gp.currentRunSpeed;
+            run.gp.IncreaseGameSpeed(2f, 1f, 3f, 0.1f);
+            Assert.False(run.gp.isIncreasingSpeed);
+            using var log = Log.Capture();
+            run.gp.IncreaseGameSpeed(1f, 2f, 0.05f, 0.1f);
+            Assert.True(log.Contains("Invalid arguments when trying to increase game speed. Duration: 0.05, TimeStep: 0.1"));
+            Assert.Equal(before, run.gp.currentRunSpeed);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
     }
 
     [Fact]
