@@ -209,7 +209,7 @@ public sealed class WebRequest : IDisposable
         });
     }
 
-    /// <summary>Cancels a transfer still running and drops the received bytes.</summary>
+    /// <summary>Cancels an http transfer still running; it then finishes with "Request aborted" on a later frame.</summary>
     public void Dispose()
     {
         if (isDisposed) return;

@@ -231,6 +231,24 @@ public class AssetDownloaderTests
     }
 
     [Fact]
+    public void A_finished_transfer_changes_the_request_only_when_the_frame_loop_hands_it_over()
+    {
+        using var world = new DataWorld();
+        File.WriteAllText(world.FilePath("song.mid"), "MThd");
+        var pump = WebRequestPump.Current;
+        var request = WebRequest.Get(new Uri(world.FilePath("song.mid")).AbsoluteUri);
+        Assert.True(pump.WaitForUpdate(TimeSpan.FromSeconds(5)));
+        // The background read is over, but the main thread has not seen it yet.
+        Assert.False(request.isDone);
+        Assert.Empty(request.bytes);
+        Assert.Equal(1, pump.InFlight);
+        world.Host.Step();
+        Assert.True(request.isDone);
+        Assert.Equal("MThd", request.text);
+        Assert.Equal(0, pump.InFlight);
+    }
+
+    [Fact]
     public void File_addresses_outside_the_allowed_folders_are_refused()
     {
         using var world = new DataWorld();
