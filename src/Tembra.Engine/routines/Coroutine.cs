@@ -5,14 +5,16 @@ namespace Vesk.Engine;
 /// <summary>Handle of a running routine; yield it to wait for the routine's end, pass it to StopCoroutine to end it.</summary>
 public sealed class Coroutine
 {
-    internal readonly Stack<IEnumerator> stack = new();
-    internal object? waitingOn;
-    internal double waitUntilSeconds;
+    internal readonly RoutineStack routine;
 
-    internal Coroutine(Component owner) => this.owner = owner;
+    internal Coroutine(Component owner, IEnumerator body)
+    {
+        this.owner = owner;
+        routine = new RoutineStack(body);
+    }
 
     internal Component owner;
-    public bool isRunning { get; internal set; } = true;
+    public bool isRunning => routine.isRunning;
 }
 
 /// <summary>Something a routine can yield that decides itself when the routine goes on.</summary>

@@ -18,14 +18,13 @@ public sealed class RoutineRunner
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var co = new Coroutine(owner);
+        var co = new Coroutine(owner, routine);
         if (owner.destroyed || !owner.gameObject.activeInHierarchy)
         {
             Log.Warning($"Routine not started: '{owner.name}' is inactive.");
-            co.isRunning = false;
+            co.routine.Stop();
             return co;
         }
-        co.stack.Push(routine);
         // A fresh routine runs its first step at once, like a plain call up to its first yield.
         Step(co);
         if (co.isRunning)
@@ -36,11 +35,7 @@ public sealed class RoutineRunner
         return co;
     }
 
-    internal void Stop(Coroutine co)
-    {
-        co.isRunning = false;
-        co.stack.Clear();
-    }
+    internal void Stop(Coroutine co) => co.routine.Stop();
 
     internal void StopAll(Component owner)
     {
@@ -80,7 +75,7 @@ public sealed class RoutineRunner
         for (var i = 0; i < running.Count; i++)
         {
             var co = running[i];
-            if (co.isRunning && Ready(co)) Step(co);
+            if (co.isRunning && co.routine.Ready) Step(co);
         }
         resuming = false;
         running.RemoveAll(static c => !c.isRunning);
@@ -91,79 +86,9 @@ public sealed class RoutineRunner
         }
     }
 
-    private static bool Ready(Coroutine co)
+    private static void Step(Coroutine co)
     {
-        switch (co.waitingOn)
-        {
-            case null:
-                return true;
-            case WaitForSeconds:
-                return Time.timeAsDouble >= co.waitUntilSeconds;
-            case WaitForSecondsRealtime:
-                return Time.realtimeSinceStartupAsDouble >= co.waitUntilSeconds;
-            case IYieldInstruction y:
-                return !y.KeepWaiting;
-            case Coroutine other:
-                return !other.isRunning;
-            default:
-                return true;
-        }
-    }
-
-    private void Step(Coroutine co)
-    {
-        co.waitingOn = null;
-        while (co.isRunning && co.stack.Count > 0)
-        {
-            var top = co.stack.Peek();
-            bool moved;
-            try
-            {
-                moved = top.MoveNext();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Routine of '{co.owner.name}' failed: {e}");
-                Stop(co);
-                return;
-            }
-            if (!co.isRunning) return; // stopped from inside
-            if (!moved)
-            {
-                co.stack.Pop();
-                continue; // the parent goes on in the same frame
-            }
-            var yielded = top.Current;
-            switch (yielded)
-            {
-                case null:
-                    co.waitingOn = null;
-                    return;
-                case IEnumerator nested:
-                    co.stack.Push(nested);
-                    continue;
-                case WaitForSeconds w:
-                    co.waitingOn = w;
-                    co.waitUntilSeconds = Time.timeAsDouble + w.seconds;
-                    if (w.seconds <= 0) co.waitingOn = null;
-                    return;
-                case WaitForSecondsRealtime r:
-                    co.waitingOn = r;
-                    co.waitUntilSeconds = Time.realtimeSinceStartupAsDouble + r.seconds;
-                    return;
-                case IYieldInstruction y:
-                    if (!y.KeepWaiting) continue;
-                    co.waitingOn = y;
-                    return;
-                case Coroutine other:
-                    if (!other.isRunning) continue;
-                    co.waitingOn = other;
-                    return;
-                default:
-                    co.waitingOn = null; // any other value waits one frame
-                    return;
-            }
-        }
-        co.isRunning = false;
+        var failure = co.routine.Step(co);
+        if (failure != null) Log.Error($"Routine of '{co.owner.name}' failed: {failure}");
     }
 }

@@ -9,19 +9,18 @@ namespace Vesk.Engine;
 public sealed class ScheduledTask : IYieldInstruction
 {
     internal readonly Action? action;
-    internal readonly Stack<IEnumerator> stack = new();
-    internal object? waitingOn;
-    internal double waitUntil;
+    /// <summary>The routine's state; an action's task uses only its running flag.</summary>
+    internal readonly RoutineStack routine;
 
     internal ScheduledTask(Action? action, IEnumerator? routine, SchedulerSegment segment)
     {
         this.action = action;
-        if (routine != null) stack.Push(routine);
+        this.routine = new RoutineStack(routine);
         this.segment = segment;
     }
 
     public SchedulerSegment segment { get; }
-    public bool isRunning { get; internal set; } = true;
+    public bool isRunning => routine.isRunning;
 
     /// <summary>Yielding the task from a routine waits until it has ended.</summary>
     public bool KeepWaiting => isRunning;

@@ -49,20 +49,20 @@ public sealed class Scheduler : Component
     public void Remove(Action action)
     {
         foreach (var t in updates)
-            if (t.action == action) t.isRunning = false;
+            if (t.action == action) t.routine.Stop();
         foreach (var t in slows)
-            if (t.action == action) t.isRunning = false;
+            if (t.action == action) t.routine.Stop();
     }
 
     public void Stop(ScheduledTask? task)
     {
-        if (task != null) task.isRunning = false;
+        task?.routine.Stop();
     }
 
     public void StopAllTasks()
     {
-        foreach (var t in updates) t.isRunning = false;
-        foreach (var t in slows) t.isRunning = false;
+        foreach (var t in updates) t.routine.Stop();
+        foreach (var t in slows) t.routine.Stop();
     }
 
     protected internal override void Update()
@@ -124,69 +124,9 @@ public sealed class Scheduler : Component
             }
             return;
         }
-        if (!Ready(task)) return;
-        Step(task);
-    }
-
-    private static bool Ready(ScheduledTask task) => task.waitingOn switch
-    {
-        null => true,
-        WaitForSeconds => Time.timeAsDouble >= task.waitUntil,
-        WaitForSecondsRealtime => Time.realtimeSinceStartupAsDouble >= task.waitUntil,
-        IYieldInstruction y => !y.KeepWaiting,
-        Coroutine c => !c.isRunning,
-        _ => true,
-    };
-
-    private void Step(ScheduledTask task)
-    {
-        task.waitingOn = null;
-        while (task.isRunning && task.stack.Count > 0)
-        {
-            var top = task.stack.Peek();
-            bool moved;
-            try
-            {
-                moved = top.MoveNext();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Scheduled routine on '{name}' failed: {e}");
-                task.isRunning = false;
-                return;
-            }
-            if (!task.isRunning) return;
-            if (!moved)
-            {
-                task.stack.Pop();
-                continue;
-            }
-            switch (top.Current)
-            {
-                case IEnumerator nested:
-                    task.stack.Push(nested);
-                    continue;
-                case WaitForSeconds w:
-                    task.waitingOn = w;
-                    task.waitUntil = Time.timeAsDouble + w.seconds;
-                    return;
-                case WaitForSecondsRealtime r:
-                    task.waitingOn = r;
-                    task.waitUntil = Time.realtimeSinceStartupAsDouble + r.seconds;
-                    return;
-                case IYieldInstruction y when y != task:
-                    if (!y.KeepWaiting) continue;
-                    task.waitingOn = y;
-                    return;
-                case Coroutine c:
-                    if (!c.isRunning) continue;
-                    task.waitingOn = c;
-                    return;
-                default:
-                    return; // null or any other value: the next tick
-            }
-        }
-        task.isRunning = false;
+        if (!task.routine.Ready) return;
+        var failure = task.routine.Step(task);
+        if (failure != null) Log.Error($"Scheduled routine on '{name}' failed: {failure}");
     }
 
     private static int Count(List<ScheduledTask> list)
