@@ -343,26 +343,27 @@ public partial class GameManager : MonoSingleton<GameManager>
     public void SetupGameFont(string language)
     {
         language ??= "";
+        // The field that caches the chosen script's font.
+        ref var font = ref defaultFont;
         string resource, error;
-        Func<string?> get;
-        Action<string> set;
         if (language.Contains("Vietnamese", StringComparison.Ordinal) || language.Contains("English", StringComparison.Ordinal) || language.Contains("Russian", StringComparison.Ordinal))
         {
-            (resource, error, get, set) = (FONT_RESOURCE_DEFAULT, "Can't load default font from resource. No text will be shown", () => defaultFont, v => defaultFont = v);
+            (resource, error) = (FONT_RESOURCE_DEFAULT, "Can't load default font from resource. No text will be shown");
         }
         else if (language.Contains("Japanese", StringComparison.Ordinal))
         {
-            (resource, error, get, set) = (FONT_RESOURCE_JAPANESE, "Can't load Japanese font from resource. No text will be shown", () => japaneseFont, v => japaneseFont = v);
+            font = ref japaneseFont;
+            (resource, error) = (FONT_RESOURCE_JAPANESE, "Can't load Japanese font from resource. No text will be shown");
         }
         else if (language.Contains("Korean", StringComparison.Ordinal))
         {
-            (resource, error, get, set) = (FONT_RESOURCE_KOREAN, "Can't load Korean font from resource. No text will be shown", () => koreanFont, v => koreanFont = v);
+            font = ref koreanFont;
+            (resource, error) = (FONT_RESOURCE_KOREAN, "Can't load Korean font from resource. No text will be shown");
         }
         else
         {
             return;
         }
-        var font = get();
         if (string.IsNullOrEmpty(font))
         {
             if (!Resources.Exists(resource))
@@ -371,7 +372,6 @@ public partial class GameManager : MonoSingleton<GameManager>
                 return;
             }
             font = resource;
-            set(font);
         }
         currentFont = font;
         OnFontChanged?.Invoke(font);

@@ -27,14 +27,7 @@ public class LivesManager : MonoSingleton<LivesManager>
     /// <summary>Asks the screens to open the lives popup; the scene navigation attaches here.</summary>
     public static event Action? OnSuggestRechargeLives;
 
-    /// <summary>Raised by the recharge choices, for analytics.</summary>
-    public static event Action<string>? OnRechargeChoice;
-
-    static LivesManager() => World.Resetting += static () =>
-    {
-        OnSuggestRechargeLives = null;
-        OnRechargeChoice = null;
-    };
+    static LivesManager() => World.Resetting += static () => OnSuggestRechargeLives = null;
 
     public int CurrentLife => ProfileHelper.Instance.CurrentLife;
     public int MaxLife => ProfileHelper.Instance.MaxLife;
@@ -71,13 +64,11 @@ public class LivesManager : MonoSingleton<LivesManager>
     {
         IncreaseLife(20);
         AnalyticsHelper.LogClick("Recharge Life");
-        OnRechargeChoice?.Invoke("Recharge Life");
     }
 
     public void OnUserRefuseToRechargeLife()
     {
         AnalyticsHelper.LogClick("Refuse Recharge Life");
-        OnRechargeChoice?.Invoke("Refuse Recharge Life");
     }
 
     /// <summary>Credits the lives that came due while the game was closed and resumes the countdown.</summary>
