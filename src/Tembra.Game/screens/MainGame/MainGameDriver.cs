@@ -159,9 +159,8 @@ public sealed class MainGameDriver : Component
 
         level = new LevelDataModel { songData = song };
         var gp = scene.gameplay;
-        var packaged = Resources.Exists("songs/" + song.storeID) ? Resources.LoadText("songs/" + song.storeID) : null;
-        if (packaged != null && JsonRecord.TryFromJson<SongTileData>(packaged, out var tiles) && tiles != null
-            && tiles.songDataModel != null && tiles.songDataModel.version == song.version && tiles.titledata is { Count: > 0 })
+        var tiles = SaveBinarySongDataSystem.LoadTileDataFromResource(song.storeID);
+        if (tiles != null && tiles.songDataModel != null && tiles.songDataModel.version == song.version && tiles.titledata is { Count: > 0 })
         {
             gp.SetLevelData(level);
             gp.SetTilesData(tiles);
