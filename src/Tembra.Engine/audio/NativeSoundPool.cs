@@ -56,7 +56,7 @@ public sealed class NativeSoundPool
         var (left, right) = Sides(leftVolume, rightVolume);
         if (!MakeRoom(priority, 1)) return 0;
         var handle = AudioMixer.Current.Play(clip, left, right, rate);
-        return AddStream(handle, clip, priority);
+        return AddStream(handle, clip, priority, rate);
     }
 
     /// <summary>Starts every loaded sound of the array on the same sample; unknown IDs are skipped.</summary>
@@ -73,7 +73,7 @@ public sealed class NativeSoundPool
         var first = 0;
         for (var i = 0; i < handles.Length; i++)
         {
-            var stream = AddStream(handles[i], clips[i], priority);
+            var stream = AddStream(handles[i], clips[i], priority, rate);
             if (i == 0) first = stream;
         }
         return first;
@@ -125,10 +125,12 @@ public sealed class NativeSoundPool
         return true;
     }
 
-    private int AddStream(long handle, AudioClip clip, int priority)
+    private int AddStream(long handle, AudioClip clip, int priority, float rate)
     {
         var id = nextStreamID++;
-        streams.Add(new Stream(id, handle, Time.realtimeSinceStartupAsDouble, clip.length, priority));
+        // A faster rate ends the sound sooner; the mixer holds the rate to 0.5–2.
+        var seconds = clip.length / Math.Clamp(rate, 0.5f, 2f);
+        streams.Add(new Stream(id, handle, Time.realtimeSinceStartupAsDouble, seconds, priority));
         return id;
     }
 

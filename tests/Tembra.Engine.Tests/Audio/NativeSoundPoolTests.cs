@@ -57,6 +57,19 @@ public sealed class NativeSoundPoolTests : IDisposable
         Assert.Equal(0, pool.play(ids, 1f, -1f, 1, 0, 1f));
     }
 
+    [Theory]
+    [InlineData(1f, 1)]
+    [InlineData(2f, 0)]
+    public void AStreamCountsAsPlayingForItsClipsLengthAtItsRate(float rate, int playingAfter0_6s)
+    {
+        var pool = NativeSoundPool.Current;
+        pool.makePool(5);
+        var id = pool.load("Piano/60", false); // one second long
+        pool.play(id, 1f, -1f, 1, 0, rate);
+        host.RunSeconds(0.6);
+        Assert.Equal(playingAfter0_6s, pool.playingStreams);
+    }
+
     public void Dispose()
     {
         try
