@@ -11,6 +11,9 @@ public partial class InGameUIController
     /// <summary>Rows of the board that a touch on empty board is judged against.</summary>
     private const int WRONG_TOUCH_ROWS = 6;
 
+    /// <summary>Records of lifted fingers, kept for the next new finger.</summary>
+    private readonly Stack<TouchCover> spareCovers = new(8);
+
     /// <summary>Reads every finger and dispatches it; with no finger down, the finger-0 record exists, cancelled.</summary>
     public void OnProcessInputControl()
     {
@@ -22,14 +25,25 @@ public partial class InGameUIController
             var touch = touches[i];
             if (!dicTouchCover.TryGetValue(touch.fingerId, out var cover))
             {
-                cover = new TouchCover(touch.fingerId);
+                cover = NewCover(touch.fingerId);
                 dicTouchCover[touch.fingerId] = cover;
             }
             cover.position = new Vector3(touch.position, 0f);
             cover.phase = (int)touch.phase;
             ProcessControlTouch(cover);
         }
-        if (count == 0 && !dicTouchCover.ContainsKey(0)) dicTouchCover[0] = new TouchCover(0);
+        if (count == 0 && !dicTouchCover.ContainsKey(0)) dicTouchCover[0] = NewCover(0);
+    }
+
+    /// <summary>A record for a finger seen for the first time, reused from lifted fingers so a tap allocates nothing.</summary>
+    private TouchCover NewCover(int fingerId)
+    {
+        if (spareCovers.Count == 0) return new TouchCover(fingerId);
+        var cover = spareCovers.Pop();
+        cover.fingerId = fingerId;
+        cover.phase = TouchCover.PHASE_CANCELLED;
+        cover.position = Vector3.Zero;
+        return cover;
     }
 
     /// <summary>Dispatches one finger: a new touch presses the tile under it or is judged as a wrong touch.</summary>
@@ -149,7 +163,7 @@ public partial class InGameUIController
     public void ResetTouch(TouchCover touch)
     {
         if (dicTouch.Remove(touch.fingerId, out var note)) note.OnKeepTouchEnd();
-        dicTouchCover.Remove(touch.fingerId);
+        if (dicTouchCover.Remove(touch.fingerId, out var cover)) spareCovers.Push(cover);
     }
 
     public void CacheTouchForNote(TouchCover touch, NoteMulti note) => dicTouch[touch.fingerId] = note;
