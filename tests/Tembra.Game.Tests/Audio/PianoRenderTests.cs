@@ -73,7 +73,8 @@ public sealed class PianoRenderTests : IDisposable
     [Fact]
     public void TheBackgroundSongChordsRenderBelowFullScaleAndRepeat()
     {
-        var rig = new RigOnCurrentResources();
+        // The same samples as the renders: the built keys, or sine keys where they have not been built.
+        using var rig = new PianoRig(keySeconds: 2.0, realSamples: true);
         var bytes = Resources.LoadBytes(MidiPlayer.BACKGROUND_MIDI_RESOURCE) ?? MidiPlayerTests.ChordSong();
         rig.Player.LoadSong(bytes);
         var chords = rig.Player.queueNoteData.Count;
@@ -141,32 +142,6 @@ public sealed class PianoRenderTests : IDisposable
         }
         catch (IOException)
         {
-        }
-    }
-
-    /// <summary>A piano rig on whatever resources folder the test chose.</summary>
-    private sealed class RigOnCurrentResources
-    {
-        public RigOnCurrentResources()
-        {
-            Host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "tembra-render-data-" + Guid.NewGuid().ToString("N")));
-            Recording = AudioMixer.Current.StartRecording();
-            Player.Initialize();
-            Host.RunUntil(() => Player.IsInitialized, 600);
-            Host.Step(2);
-        }
-
-        public HeadlessHost Host { get; }
-        public AudioRecording Recording { get; }
-        public MidiPlayer Player => MidiPlayer.Instance;
-        public int Now => (int)(AudioMixer.Current.SamplePosition - Recording.StartSample);
-
-        public float[] Mono()
-        {
-            var l = Recording.Channel(0);
-            var r = Recording.Channel(1);
-            for (var i = 0; i < l.Length; i++) l[i] = (l[i] + r[i]) / 2;
-            return l;
         }
     }
 }
