@@ -32,8 +32,11 @@ public class LevelLoader : Component
         ArgumentNullException.ThrowIfNull(songData);
         m_levelData = new LevelDataModel { songData = songData };
         m_songAddress = ResolveSongURL(songData.songURL);
-        AssetDownloader.Instance.DownloadAndCacheAsset(m_songAddress, songData.version,
-            OnProgressChanged, OnError, OnLevelDownloadCompleted, true, DOWNLOAD_TIMEOUT);
+        // Each download knows its own address, so a damaged file drops its own cached copy even when a
+        // newer load has started meanwhile.
+        var address = m_songAddress;
+        AssetDownloader.Instance.DownloadAndCacheAsset(address, songData.version,
+            OnProgressChanged, OnError, request => Completed(request, address), true, DOWNLOAD_TIMEOUT);
     }
 
     /// <summary>
@@ -60,7 +63,10 @@ public class LevelLoader : Component
 
     public void OnError(string message) => OnDownloadSongError?.Invoke(message);
 
-    public void OnLevelDownloadCompleted(WebRequest request)
+    /// <summary>Completion of the latest load's download.</summary>
+    public void OnLevelDownloadCompleted(WebRequest request) => Completed(request, m_songAddress);
+
+    private void Completed(WebRequest request, string address)
     {
         ArgumentNullException.ThrowIfNull(request);
         var level = m_levelData ?? new LevelDataModel();
@@ -68,8 +74,8 @@ public class LevelLoader : Component
         if (!MidiParser.ParseNotesData(request.bytes, midi))
         {
             // A damaged copy must not stick: the next attempt fetches the file again.
-            Log.Warning($"Song file '{m_songAddress}' unreadable; its cached copy is dropped");
-            AssetDownloader.RemoveAsset(m_songAddress);
+            Log.Warning($"Song file '{address}' unreadable; its cached copy is dropped");
+            AssetDownloader.RemoveAsset(address);
             OnSongParsed?.Invoke(false, null);
             return;
         }

@@ -108,6 +108,21 @@ public class LevelLoaderTests
     }
 
     [Fact]
+    public void A_damaged_song_drops_its_own_copy_when_a_newer_load_runs_alongside()
+    {
+        using var world = new DataWorld();
+        var (loader, reports) = NewLoader();
+        var damaged = SongFile(world, "damaged.mid", "not a midi file"u8.ToArray());
+        var good = SongFile(world, "good.mid", TinyMidi.WithTracks(60, 64));
+        loader.DownLoadAndCacheSongData(damaged);
+        loader.DownLoadAndCacheSongData(good);
+        Drive(world, () => reports.parsed.Count == 2);
+        var assets = AssetDownloader.db!.assets!;
+        Assert.False(assets.ContainsKey(LevelLoader.ResolveSongURL(damaged.songURL)));
+        Assert.True(assets.ContainsKey(LevelLoader.ResolveSongURL(good.songURL)));
+    }
+
+    [Fact]
     public void A_completion_after_a_newer_request_fills_the_newer_level()
     {
         using var world = new DataWorld();
