@@ -28,6 +28,13 @@ public sealed class InspectionCommandTests : IDisposable
     }
 
     [Fact]
+    public void SongsInATreeWithoutSongSourcesFailsWithExitCode1()
+    {
+        Assert.Equal(1, SongsCommand.Run([], folder));
+        Assert.Equal(1, SongsCommand.Run(["--check"], folder));
+    }
+
+    [Fact]
     public void MidiAndTilesPrintWhatTheGameReads()
     {
         _ = new HeadlessHost(folder, Path.Combine(App.RepoRoot!, "resources"));

@@ -9,9 +9,11 @@ namespace Vesk.Tembra.Tools;
 /// </summary>
 public static class SongsCommand
 {
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Run(args, App.RepoRoot ?? Directory.GetCurrentDirectory());
+
+    /// <summary>Builds the library of the tree at <paramref name="root"/>; a tree without readable song sources fails with a message.</summary>
+    internal static int Run(string[] args, string root)
     {
-        var root = App.RepoRoot ?? Directory.GetCurrentDirectory();
         bool check = args.Contains("--check");
         SortedDictionary<string, byte[]> files;
         List<BuiltSong> songs;
@@ -19,7 +21,7 @@ public static class SongsCommand
         {
             (files, songs) = SongLibrary.BuildAll(root);
         }
-        catch (FormatException e)
+        catch (Exception e) when (e is FormatException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"songs: {e.Message}");
             return 1;
