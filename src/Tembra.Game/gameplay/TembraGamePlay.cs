@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Vesk.Engine;
 
 namespace Vesk.Tembra;
@@ -247,6 +248,9 @@ public partial class TembraGamePlay : Component
         if (!isInit) return;
         UI.OnProcessInputControl();
         if (currentState == GameState.Playing || currentState == GameState.AutoPlay) UI.ProcessUpdate(currentRunSpeed);
+        // The view stands still: held long notes, which grow by the last scroll step, must not grow on, nor
+        // complete and score after the run has ended or while it is paused.
+        else UI.cacheDeltaMove = Vector3.Zero;
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -35,6 +35,29 @@ public sealed class NoteTileTests
         Assert.Equal(TembraGamePlay.GameState.Playing, run.gp.currentState);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AHeldLongNoteStopsGrowingWhileTheViewStandsStill(bool gameOver)
+    {
+        var tiles = Steady(20);
+        tiles[0] = Tile(0f, 0.75f, ticks: 720);
+        using var run = new RunFixture(tiles);
+        run.Start();
+        var note = Assert.IsType<NoteMulti>(run.active[0]);
+        run.host.Press(run.TileCentre(note, 100f), 3);
+        run.host.Step(5);
+        if (gameOver) run.gp.ChangeStatusToGameOver();
+        else run.gp.PauseGame();
+        // The frame right after the stop still takes the last scroll step.
+        run.host.Step();
+        var lit = note.cacheYHeight;
+        run.host.RunSeconds(2);
+        Assert.Equal(lit, note.cacheYHeight);
+        Assert.False(note.IsMoveCompleted());
+        Assert.Equal(1, run.Score);
+    }
+
     [Fact]
     public void ASecondPressOnAHitTileChangesNothingAndPlaysNothing()
     {
