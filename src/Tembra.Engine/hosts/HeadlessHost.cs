@@ -66,10 +66,7 @@ public sealed class HeadlessHost
         for (var i = 0; i < frames; i++) Step();
     }
 
-    /// <summary>
-    /// Runs frames until <paramref name="seconds"/> of clock time have passed. Game time (<see cref="Time.time"/>)
-    /// trails the clock by the world's first frame, which has no time step.
-    /// </summary>
+    /// <summary>Runs frames until <paramref name="seconds"/> of clock time (and, at time scale 1, of game time) have passed.</summary>
     public void RunSeconds(double seconds)
     {
         var frames = (int)Math.Ceiling(seconds / FrameSeconds - 1e-9);

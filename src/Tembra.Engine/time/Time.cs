@@ -41,10 +41,11 @@ public static class Time
     internal static void BeginFrame()
     {
         var now = clock.Seconds;
-        // The first frame starts game time at 0: a world may be made long before its first frame (loading,
-        // opening the window), and that wait is no game time. Game time therefore trails the clock by one
-        // frame: after n headless frames of 1/60 s, time is (n - 1) / 60.
-        var raw = firstFrame ? 0 : now - lastFrameSeconds;
+        var raw = now - lastFrameSeconds;
+        // A world may be made long before its first frame (loading, opening the window); that wait counts
+        // as no more than one frame at the target rate. A headless world's first step is a whole frame, so
+        // game time keeps step with the clock and the mixer: after n frames of 1/60 s, time is n / 60.
+        if (firstFrame) raw = Math.Min(raw, 1.0 / (App.targetFrameRate > 0 ? App.targetFrameRate : 60));
         firstFrame = false;
         lastFrameSeconds = now;
         var unscaled = (float)Math.Min(raw, maximumDeltaTime);

@@ -19,7 +19,7 @@ public sealed class SchedulerTests
         scheduler.Add(() => slow++, SchedulerSegment.Slow);
         scheduler.Add(() => fast++);
         Time.timeScale = 0f;
-        host.Step(); // zero-length first frame
+        host.Step();
         host.RunSeconds(2.5);
 
         Assert.Equal(151, fast);

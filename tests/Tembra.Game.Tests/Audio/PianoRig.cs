@@ -33,7 +33,7 @@ internal sealed class PianoRig : IDisposable
             Player.Initialize();
             Assert.True(Host.RunUntil(() => Player.IsInitialized, 600));
         }
-        // The engine's first frame has no time step; run past it so game time and mixer time agree.
+        // Two frames more, so a test starts on a running world: the piano started and the mix under way.
         Host.Step(2);
     }
 
