@@ -103,23 +103,38 @@ public partial class TembraGamePlay
         isIncreasingSpeed = false;
     }
 
-    /// <summary>The song's table, else the configuration's default (stored into the song), else the built-in one.</summary>
+    /// <summary>
+    /// The song's table, else the configuration's default (stored into the song), else the built-in one. The
+    /// milestones read entries 0 to 4, so a table with fewer entries (a damaged song or configuration record)
+    /// is passed over with a warning instead of failing at the first crown.
+    /// </summary>
     private void SetupSpeedTable()
     {
         var song = currentLevelData?.songData;
-        if (song?.speedPerStar is { Count: > 0 } own)
+        if (UsableSpeedTable(song?.speedPerStar, "song " + song?.storeID) is { } own)
         {
             speedTableNotes = own;
             return;
         }
-        var fromConfig = RunServices.Config?.defaultSpeedTable;
-        if (fromConfig is { Count: > 0 })
+        if (UsableSpeedTable(RunServices.Config?.defaultSpeedTable, "configuration") is { } fromConfig)
         {
             speedTableNotes = fromConfig;
             if (song != null) song.speedPerStar = fromConfig;
             return;
         }
         speedTableNotes = new List<float>(FallbackSpeedTable);
+    }
+
+    /// <summary>Entries a speed table needs: the multipliers of the start and of the four speed milestones.</summary>
+    private const int MIN_SPEED_TABLE = 5;
+
+    private static List<float>? UsableSpeedTable(List<float>? table, string owner)
+    {
+        if (table == null || table.Count == 0) return null;
+        if (table.Count >= MIN_SPEED_TABLE) return table;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"Speed table of the {owner} has {table.Count} entries, at least {MIN_SPEED_TABLE} are needed; it is not used"));
+        return null;
     }
 
     /// <summary>Base speed from the level's tempo; the run starts at the continue speed and climbs to it over 3 s.</summary>

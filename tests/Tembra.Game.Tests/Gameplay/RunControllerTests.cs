@@ -146,6 +146,36 @@ public sealed class RunControllerTests
         Assert.InRange(targets[4] / targets[3], 1.049f, 1.06f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASpeedTableTooShortForTheMilestonesIsPassedOver(bool onTheSong)
+    {
+        using var run = new RunFixture(Steady(9), maxBPM: 1000f);
+        var tooShort = new List<float> { 1f, 1.2f };
+        if (onTheSong) run.gp.CachedLevelData!.songData.speedPerStar = tooShort;
+        else run.config.defaultSpeedTable = tooShort;
+        using var log = Log.Capture();
+        run.gp.PrepareNewGame();
+        Assert.Equal([1f, 1.1f, 1.25f, 1.5f, 1.8f, 0.05f], run.gp.speedTableNotes);
+        Assert.True(log.Contains("entries, at least 5 are needed; it is not used"));
+
+        // Up to the first crown, which reads the table's entry 2.
+        var gp = run.gp;
+        gp.currentState = TembraGamePlay.GameState.Playing;
+        for (var c = 0; c <= 12; c++)
+        {
+            for (var f = 0; f < 400 && gp.isIncreasingSpeed; f++)
+            {
+                run.SetBottom(0f);
+                run.host.Step();
+            }
+            gp.IncreaseAndShowScore(1);
+            gp.TileFinished();
+        }
+        Assert.Equal(4, Counter.GetQuantity(Counter.KeyStar));
+    }
+
     [Fact]
     public void ReplayingAfterARunStartsWithNoStars()
     {
