@@ -33,21 +33,13 @@ public static class MainGameBoot
         return text.ToString();
     }
 
-    /// <summary>Profile, high scores, achievements and the audio manager, as start-up would leave them.</summary>
+    /// <summary>
+    /// The services as a launch leaves them (launch count, lives recharged while the game was closed, high
+    /// scores, achievements with the player's saved progress), plus the audio manager.
+    /// </summary>
     public static void EnsureServices()
     {
-        Songs();
-        var gm = GameManager.Instance;
-        gm.Initialize();
-        var profile = ProfileHelper.Instance;
-        if (!profile.IsUserDataInitialized)
-        {
-            profile.Initialize();
-            profile.InitializeUserData();
-        }
-        HighScoreManager.Instance.Initialize();
+        StartupServices.Launch();
         AudioManager.Instance.Initialize();
-        GameManager.achievementService ??= AchievementHelper.Instance;
-        if (AchievementHelper.listProperties.Count == 0) gm.LoadLocalAchievementData();
     }
 }
