@@ -7,7 +7,7 @@ namespace Vesk.Tembra.Desktop;
 /// <summary>
 /// Turns the window's mouse, touch points and keys into reports for the engine's input system: the
 /// mouse is finger 0, further touch points are fingers of their ids, D F J K are the four columns, Esc
-/// is the back key. Raylib keeps only the state of each poll, so the host samples many times a frame
+/// is the back key, R the replay key. Raylib keeps only the state of each poll, so the host samples many times a frame
 /// (after every event poll while it waits for the next frame): a click shorter than a frame is still
 /// seen, and the input system keeps a press and release of one frame apart so the game sees both.
 /// </summary>
@@ -66,6 +66,7 @@ internal sealed class DesktopInput
         {
             var k = (KeyboardKey)key;
             if (k == KeyboardKey.Escape) input.PressBack();
+            else if (k == KeyboardKey.R) input.PressReplay();
             else if (k == KeyboardKey.F11) fullscreenToggle = true;
             var column = Array.IndexOf(COLUMN_KEYS, k);
             if (column >= 0 && !columnHeld[column])

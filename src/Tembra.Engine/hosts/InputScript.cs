@@ -14,7 +14,7 @@ namespace Vesk.Engine;
 /// 2.250 key F up
 /// </code>
 /// Actions: <c>down FINGER X Y</c>, <c>move FINGER X Y</c>, <c>up FINGER [X Y]</c>, <c>key NAME down|up</c>
-/// with the keys D F J K (the four columns) and Escape (back). Both hosts play a script the same way:
+/// with the keys D F J K (the four columns), Escape (back) and R (replay). Both hosts play a script the same way:
 /// before every frame, the actions that are due are fed to the world's <see cref="InputState"/>.
 /// </summary>
 public sealed class InputScript
@@ -32,7 +32,7 @@ public sealed class InputScript
     public readonly record struct Entry(double time, ActionKind kind, int finger, Vector2 position, string key, int line);
 
     /// <summary>Keys a script can press, by their canonical names.</summary>
-    public static readonly IReadOnlyList<string> KEYS = ["D", "F", "J", "K", "Escape"];
+    public static readonly IReadOnlyList<string> KEYS = ["D", "F", "J", "K", "Escape", "R"];
 
     /// <summary>Finger ids a script may use; real touch screens report small ids as well.</summary>
     public const int MAX_FINGER = 31;
@@ -115,7 +115,7 @@ public sealed class InputScript
 
     /// <summary>
     /// Plays the due actions into the input system as a host's real input would arrive: fingers as
-    /// touches, D F J K as presses in their columns, Escape as the back key. The input system keeps a
+    /// touches, D F J K as presses in their columns, Escape as the back key, R as the replay key. The input system keeps a
     /// finger lifted in the frame it went down for the next frame, so scripted taps are never lost.
     /// </summary>
     public void Play(double time, InputState input) => Play(time, a => Apply(a, input));
@@ -139,10 +139,11 @@ public sealed class InputScript
                 break;
             case ActionKind.KeyDown:
                 if (a.key == "Escape") input.PressBack();
+                else if (a.key == "R") input.PressReplay();
                 else input.PressColumn(KeyColumn(a.key));
                 break;
             case ActionKind.KeyUp:
-                if (a.key != "Escape") input.ReleaseColumn(KeyColumn(a.key));
+                if (KeyColumn(a.key) >= 0) input.ReleaseColumn(KeyColumn(a.key));
                 break;
         }
     }

@@ -2,7 +2,7 @@ namespace Vesk.Engine;
 
 /// <summary>
 /// The game's view of this frame's input: the touches (mouse, touch points and column keys all arrive
-/// as touches, positions in canvas pixels) and the back key.
+/// as touches, positions in canvas pixels) the back key and the replay key.
 /// </summary>
 public static class Input
 {
@@ -15,4 +15,7 @@ public static class Input
 
     /// <summary>Whether the back key (Esc) went down this frame.</summary>
     public static bool backKeyDown => World.Exists && InputState.Current.backKeyDown;
+
+    /// <summary>Whether the replay key (R) went down this frame.</summary>
+    public static bool replayKeyDown => World.Exists && InputState.Current.replayKeyDown;
 }

@@ -18,6 +18,7 @@ public sealed class InputState : IFrameSystem
     private List<InputEvent> deferred = new(16);
     private readonly List<int> deferredFingers = new(4);
     private bool backRequested;
+    private bool replayRequested;
 
     /// <summary>The input of the current world (created on first use).</summary>
     public static InputState Current => World.Current.Service(static () => new InputState());
@@ -28,6 +29,9 @@ public sealed class InputState : IFrameSystem
 
     /// <summary>Whether the back key (Esc) went down this frame.</summary>
     public bool backKeyDown { get; private set; }
+
+    /// <summary>Whether the replay key (R) went down this frame.</summary>
+    public bool replayKeyDown { get; private set; }
 
     /// <summary>
     /// Where a key press for a column lands, in canvas pixels. The gameplay sets it to the lowest row
@@ -55,6 +59,8 @@ public sealed class InputState : IFrameSystem
 
     public void PressBack() => backRequested = true;
 
+    public void PressReplay() => replayRequested = true;
+
     /// <summary>The canvas point a key press for <paramref name="column"/> (0–3) lands on.</summary>
     public Vector2 ColumnPoint(int column) =>
         columnTarget?.Invoke(column) ?? new Vector2((column + 0.5f) * Camera.CANVAS_WIDTH / 4f, Camera.CANVAS_HEIGHT * 0.75f);
@@ -70,6 +76,8 @@ public sealed class InputState : IFrameSystem
     {
         backKeyDown = backRequested;
         backRequested = false;
+        replayKeyDown = replayRequested;
+        replayRequested = false;
         // Fingers that ended last frame are gone; the rest stay where they were unless moved below.
         for (var i = touches.Count - 1; i >= 0; i--)
         {

@@ -71,13 +71,14 @@ public sealed class InputScriptTests
     public void PlayedIntoTheHostATapWithinOneFrameBeginsAndThenEndsAndKeysBecomeColumnTouches()
     {
         var host = new HeadlessHost();
-        Assert.True(InputScript.TryParse("0.016 down 3 10 20\n0.017 up 3\n0.05 key J down\n0.06 key Esc down\n0.1 key J up\n", out var script, out var error), error);
+        Assert.True(InputScript.TryParse("0.016 down 3 10 20\n0.017 up 3\n0.05 key J down\n0.06 key Esc down\n0.08 key r down\n0.1 key J up\n", out var script, out var error), error);
         host.BeforeStep.Add(() => script.Play(Time.realtimeSinceStartupAsDouble, host.Input));
         var seen = new List<string>();
         host.AfterStep.Add(() =>
         {
             foreach (var t in host.Input.Touches) seen.Add($"{host.Frame}: {t.fingerId} {t.phase} {t.position}");
             if (host.Input.backKeyDown) seen.Add($"{host.Frame}: back");
+            if (host.Input.replayKeyDown) seen.Add($"{host.Frame}: replay");
         });
 
         host.Step(8);
@@ -91,6 +92,7 @@ public sealed class InputScriptTests
             $"4: 102 Stationary {j}",
             "4: back",
             $"5: 102 Stationary {j}",
+            "5: replay",
             $"6: 102 Ended {j}",
         ], seen);
         Assert.True(script.Finished);

@@ -28,6 +28,39 @@ public sealed class SongLaunchTests : IDisposable
     }
 
     [Fact]
+    public void AfterAMissTheOverlayShowsAndTheReplayKeyStartsTheSongAgain()
+    {
+        Directory.CreateDirectory(dataDir);
+        var host = new HeadlessHost(dataDir);
+        Assert.True(LaunchOptions.TryParse(["--song", "ode_to_joy"], out var options, out _));
+        Assert.Null(GameLauncher.Start(options));
+        var driver = GameObject.FindObjectOfType<MainGameDriver>()!;
+        Assert.True(host.RunUntil(() => driver.ready, 60 * 30));
+        var gp = driver.scene.gameplay;
+        host.RunSeconds(0.6);
+        var start = driver.scene.ui.startObj!;
+
+        host.Input.PressColumn(start.indexColumn);
+        host.Step();
+        host.Input.ReleaseColumn(start.indexColumn);
+        Assert.Equal(TembraGamePlay.GameState.Playing, gp.currentState);
+        // Nothing else is pressed: the first tile goes by unhit and the run ends.
+        Assert.True(host.RunUntil(() => driver.overlay!.activeSelf, 60 * 30));
+        Assert.Equal("miss", MainGameReport.Current!.ended);
+
+        host.Input.PressReplay();
+        host.Step();
+        Assert.True(driver.overlay!.activeSelf); // a key press at once after the end does not replay yet
+
+        host.RunSeconds(0.6f);
+        host.Input.PressReplay();
+        host.Step();
+        Assert.False(driver.overlay.activeSelf);
+        Assert.Equal(TembraGamePlay.GameState.Initialized, gp.currentState);
+        Assert.Equal(2, MainGameReport.Current.runs);
+    }
+
+    [Fact]
     public void AnUnknownSongIsACommandLineError()
     {
         Directory.CreateDirectory(dataDir);

@@ -10,7 +10,7 @@ namespace Vesk.Tembra;
 /// Plays one song in the main game scene from the command line until the screens take over: gets the
 /// level (packaged tile sequence, or the song file through the level loader), starts the start-tile wait
 /// (or listen mode), and after game over shows a small overlay with the score, stars and crowns; a touch
-/// or a column key replays, Esc quits.
+/// R, a touch or a column key replays, Esc quits.
 /// </summary>
 public sealed class MainGameDriver : Component
 {
@@ -92,6 +92,12 @@ public sealed class MainGameDriver : Component
             else App.Quit();
             return;
         }
+        var replayReady = overlay != null && overlay.activeSelf && overlayArmed;
+        if (replayReady && Input.replayKeyDown)
+        {
+            StartRun();
+            return;
+        }
         for (var i = 0; i < touches.Length; i++)
         {
             if (touches[i].phase != TouchPhase.Began) continue;
@@ -100,7 +106,7 @@ public sealed class MainGameDriver : Component
                 gp.StopAutoPlay();
                 return;
             }
-            if (overlay != null && overlay.activeSelf && overlayArmed)
+            if (replayReady)
             {
                 StartRun();
                 return;
@@ -274,7 +280,7 @@ public sealed class MainGameDriver : Component
             mark.sortingLayer = MainGamePalette.LayerHud + 12;
             overlayMarks.Add(mark);
         }
-        Text(root, "Hint", new Vector2(540f, 1210f), 36f, MainGamePalette.TextSoft).text = "Tap or press D F J K to replay · Esc to quit";
+        Text(root, "Hint", new Vector2(540f, 1210f), 36f, MainGamePalette.TextSoft).text = "R or tap to replay · Esc to quit";
         overlay = root;
         root.SetActive(false);
     }
