@@ -4,11 +4,11 @@ using Vesk.Tembra.Tools;
 
 namespace Vesk.Tembra.Tests.Songs;
 
-public sealed class InspectionCommandTests : IDisposable
+public sealed class SongToolCommandTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "tembra-inspect-" + Guid.NewGuid().ToString("N"));
 
-    public InspectionCommandTests() => Directory.CreateDirectory(folder);
+    public SongToolCommandTests() => Directory.CreateDirectory(folder);
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
