@@ -84,6 +84,28 @@ public sealed class AchievementRestartTests : IDisposable
         Assert.Equal(3, AchievementHelper.Instance.ach.GetPropertyValue("songFinish"));
     }
 
+    [Fact]
+    public void EverySaveOfAFirstSessionCarriesTheLatestProgress()
+    {
+        var host = Launch();
+        var helper = AchievementHelper.Instance;
+        var profile = ProfileHelper.Instance;
+
+        helper.LogAchievement("songFinish", 1);
+        profile.PushUserData(true);
+        helper.LogAchievement("songFinish", 1);
+        helper.ClaimAchievement(helper.ach.GetAchievement("first_song")!.Data, AchievementRewards.Pay);
+        host.Step(2);
+        profile.PushUserData(true);
+
+        Assert.Contains("songFinish,2", profile.AchievementPropertiesCSV, StringComparison.Ordinal);
+        Assert.Contains("first_song,x,x", profile.AchievementUnlockedAndClaimedCSV, StringComparison.Ordinal);
+
+        Launch();
+        Assert.Equal(2, AchievementHelper.Instance.ach.GetPropertyValue("songFinish"));
+        Assert.True(AchievementHelper.Instance.ach.GetAchievement("first_song")!.Data.isClaimed);
+    }
+
     [Theory]
     [InlineData("diamond", 5, 0)]
     [InlineData("bigdiamondpack", 5, 0)]

@@ -32,6 +32,10 @@ public class AchievementHelper : MonoSingleton<AchievementHelper>, IAchievementD
     private readonly Dictionary<string, string> dailyCounterparts = new();
     private bool restoring;
     private bool storedStateApplied;
+    // The dumps last handed out from the live state: a profile holding these holds our own save, not
+    // progress still waiting for its restore.
+    private string? lastPropertyDump;
+    private string? lastStateDump;
     private (string properties, string states)? pendingRestore;
 
     static AchievementHelper() => World.Resetting += static () =>
@@ -141,6 +145,8 @@ public class AchievementHelper : MonoSingleton<AchievementHelper>, IAchievementD
         foreach (var id in ach.Properties.Keys)
             if (ach.Properties.ContainsKey(id + DAILY_PROPERTY_SUFFIX)) dailyCounterparts[id] = id + DAILY_PROPERTY_SUFFIX;
         storedStateApplied = false;
+        lastPropertyDump = null;
+        lastStateDump = null;
         if (pendingRestore is { } dumps)
         {
             pendingRestore = null;
@@ -206,22 +212,22 @@ public class AchievementHelper : MonoSingleton<AchievementHelper>, IAchievementD
 
     /// <summary>
     /// Header line, then "ID,value" per property. Empty while no definitions are loaded, and the profile's
-    /// stored dump until it has been restored, so a save during start-up never overwrites saved progress
-    /// with the starting values.
+    /// stored dump while that still waits for its restore, so a save during start-up never overwrites
+    /// saved progress with the starting values. A stored dump that is our own last save does not wait.
     /// </summary>
     public string DumpCurrentProperties()
     {
         if (ach.Properties.Count == 0) return "";
-        if (!storedStateApplied && StoredDumps() is { } stored) return stored.properties;
-        return AchievementCsv.DumpProperties(ach.GetAllPropertiesData());
+        if (!storedStateApplied && StoredDumps() is { } stored && stored.properties != lastPropertyDump) return stored.properties;
+        return lastPropertyDump = AchievementCsv.DumpProperties(ach.GetAllPropertiesData());
     }
 
     /// <summary>Header line, then "ID,unlocked,claimed" per achievement ("x" when set); guarded like <see cref="DumpCurrentProperties"/>.</summary>
     public string DumpUnlockedAndClaimedAchievements()
     {
         if (ach.Achievements.Count == 0) return "";
-        if (!storedStateApplied && StoredDumps() is { } stored) return stored.states;
-        return AchievementCsv.DumpStates(ach.GetAllAchievementsData());
+        if (!storedStateApplied && StoredDumps() is { } stored && stored.states != lastStateDump) return stored.states;
+        return lastStateDump = AchievementCsv.DumpStates(ach.GetAllAchievementsData());
     }
 
     public string DumpAchievements() => AchievementCsv.DumpDefinitions(ach.GetAllAchievementsData());
