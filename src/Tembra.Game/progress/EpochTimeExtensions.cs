@@ -6,7 +6,9 @@ public static class EpochTimeExtensions
     /// local time), truncated toward zero.</summary>
     public static long ToEpochTime(this DateTime date)
     {
-        var utc = date.Kind == DateTimeKind.Utc ? date : TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(date, DateTimeKind.Local));
+        // A local time that the clock skipped (the hour lost to daylight saving) converts with the
+        // standard offset instead of failing.
+        var utc = date.ToUniversalTime();
         return (utc.Ticks - TimeHelper.dtEpoch.Ticks) / TimeSpan.TicksPerSecond;
     }
 }

@@ -26,6 +26,27 @@ public class TimeHelperTests
         Assert.Equal(expected, date.ToEpochTime());
     }
 
+    [Theory]
+    [InlineData(2026, 7, 1, 12, 0, 1782900000L)] // summer time, UTC+2
+    [InlineData(2026, 1, 15, 12, 0, 1768474800L)] // standard time, UTC+1
+    [InlineData(2026, 3, 29, 2, 30, 1774747800L)] // skipped by the clock change: standard offset
+    public void Local_and_unspecified_times_convert_with_the_device_time_zone(int year, int month, int day, int hour, int minute, long expected)
+    {
+        var previous = Environment.GetEnvironmentVariable("TZ");
+        Environment.SetEnvironmentVariable("TZ", "Europe/Berlin");
+        TimeZoneInfo.ClearCachedData();
+        try
+        {
+            Assert.Equal(expected, new DateTime(year, month, day, hour, minute, 0, DateTimeKind.Local).ToEpochTime());
+            Assert.Equal(expected, new DateTime(year, month, day, hour, minute, 0, DateTimeKind.Unspecified).ToEpochTime());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TZ", previous);
+            TimeZoneInfo.ClearCachedData();
+        }
+    }
+
     [Fact]
     public void One_time_callbacks_fire_once_and_loop_callbacks_until_removed()
     {
