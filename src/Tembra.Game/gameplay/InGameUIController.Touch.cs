@@ -205,7 +205,8 @@ public partial class InGameUIController
 
     /// <summary>
     /// The tile whose touch area holds the point. Touch areas are wider and taller than the tiles, so they
-    /// overlap; the tile that may be pressed now wins, then a diamond, then any other.
+    /// overlap; the tile that may be pressed now wins, then a diamond, then any other. A picked diamond keeps
+    /// its touch area: a touch on it presses nothing, and is not judged as a touch on empty board.
     /// </summary>
     private NoteSimple? HitTile(Vector2 board)
     {
@@ -220,13 +221,16 @@ public partial class InGameUIController
             if (note.IsClickable() && CanTouchNote(note)) return note;
             any ??= note;
         }
+        NoteSimple? picked = null;
         for (var i = 0; i < listBonusTiles.Count; i++)
         {
             var bonus = listBonusTiles[i];
-            if (bonus.IsClickable() && bonus.gameObject.activeInHierarchy && bonus.ContainsPoint(board)) return bonus;
+            if (!bonus.gameObject.activeInHierarchy || !bonus.ContainsPoint(board)) continue;
+            if (bonus.IsClickable()) return bonus;
+            picked ??= bonus;
         }
         if (startHit) return startObj;
-        return any;
+        return any ?? picked;
     }
 
     /// <summary>The board's background covers its four columns.</summary>

@@ -106,6 +106,9 @@ public sealed class NoteTileTests
         Assert.Equal(1, run.diamonds);
         Assert.Equal(0, run.Score);
         Assert.Contains(NoteBonus.PROPERTY_PICK_DIAMOND, run.achievements);
+        // The picked diamond still covers its place in the row: a touch on it is no touch on empty board.
+        Assert.Equal(TembraGamePlay.GameState.Playing, run.gp.currentState);
+        Assert.DoesNotContain(InGameUIController.PROPERTY_TOTAL_MISS, run.achievements);
     }
 
     [Fact]
