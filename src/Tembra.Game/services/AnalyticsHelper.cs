@@ -119,6 +119,8 @@ public class AnalyticsHelper : MonoSingleton<AnalyticsHelper>
 
     private void SendNameOnly(string eventName)
     {
+        // The shared map holds only the event being built, so a name-only event leaves it empty.
+        parameters.Clear();
         if (!sendingEnabled) return;
         sink.SendEvent(eventName, null);
     }

@@ -38,6 +38,7 @@ public class AnalyticsTests
                 "Level Finished:stars=3,crowns=1",
                 "Ads full show",
             }, recorder.events);
+            Assert.Empty(AnalyticsHelper.parameters);
         }
         finally
         {
