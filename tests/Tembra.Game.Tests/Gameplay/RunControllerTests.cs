@@ -32,6 +32,22 @@ public sealed class RunControllerTests
         Assert.True(run.gp.isIncreasingSpeed);
     }
 
+    [Theory]
+    [InlineData(90f, 240f, 8f, 4f)]
+    [InlineData(1000f, 90f, 3f, 3f)]
+    public void TheStartClimbIsCappedByThisSongsCeilingNotByTheLastRuns(float lastMaxBPM, float maxBPM, float ceiling, float reached)
+    {
+        using var run = new RunFixture(Steady(40), maxBPM: lastMaxBPM);
+        var gp = run.gp;
+        gp.PrepareNewGame();
+        gp.CachedLevelData!.songData.maxBPM = maxBPM;
+        gp.PrepareNewGame();
+        Assert.Equal(ceiling, gp.maxRunSpeed, 4);
+        gp.currentState = TembraGamePlay.GameState.Playing;
+        PlayHeldLow(run, gp, 400);
+        Assert.InRange(gp.currentRunSpeed, reached, reached + 0.07f);
+    }
+
     [Fact]
     public void ASlowSongStartsAtItsOwnSpeedWithoutAChange()
     {
@@ -204,5 +220,199 @@ public sealed class RunControllerTests
         Assert.Equal(TembraGamePlay.GameState.Continue, run.gp.currentState);
         run.Tap(run.Canvas(700f, 1500f));
         Assert.Equal(TembraGamePlay.GameState.Playing, run.gp.currentState);
+    }
+
+    [Theory]
+    [InlineData(10, new[] { 3, 6, 10, 12, 20, 30 }, new[] { 33, 36, 39, 42 })]
+    [InlineData(11, new[] { 3, 6, 11, 12, 22, 33 }, new[] { 36, 40, 44 })]
+    public void MilestonesComeAtTheirThresholdsAndEndlessRisesEveryThirdOfTheSequence(int tiles, int[] milestoneHits, int[] riseHits)
+    {
+        using var run = new RunFixture(Steady(tiles), maxBPM: 1000f);
+        var gp = run.gp;
+        gp.PrepareNewGame();
+        gp.currentState = TembraGamePlay.GameState.Playing;
+        var milestones = new List<int>();
+        var rises = new List<int>();
+        for (var c = 0; c <= riseHits[^1]; c++)
+        {
+            PlayHeldLow(run, gp, 400);
+            var before = gp.currentNumStar;
+            gp.IncreaseAndShowScore(1);
+            if (gp.currentNumStar != before) milestones.Add(c);
+            else if (gp.isIncreasingSpeed) rises.Add(c);
+            gp.TileFinished();
+        }
+        Assert.Equal(milestoneHits, milestones);
+        Assert.Equal(riseHits, rises);
+    }
+
+    [Fact]
+    public void APaidContinueDropsToTheContinueSpeedAndClimbsBackOverFiveSecondsOfPlay()
+    {
+        using var run = new RunFixture(Steady(40));
+        var gp = run.gp;
+        gp.PrepareNewGame();
+        gp.currentState = TembraGamePlay.GameState.Playing;
+        PlayHeldLow(run, gp, 400);
+        Assert.InRange(gp.currentRunSpeed, 4f, 4.07f);
+
+        gp.ChangeStatusToGameOver();
+        gp.ContinueGame(false);
+        Assert.Equal(1, gp.numContinue);
+        Assert.Equal(2f, gp.currentRunSpeed);
+        run.host.RunSeconds(0.6);
+        Assert.Equal(TembraGamePlay.GameState.Continue, gp.currentState);
+        Assert.Equal(2f, gp.currentRunSpeed);
+
+        // The climb runs only while the run plays: half of it after 2.5 s, all of it after 5 s.
+        gp.StartGame();
+        PlayHeldLow(run, gp, 150, untilSettled: false);
+        Assert.InRange(gp.currentRunSpeed, 2.85f, 3.15f);
+        PlayHeldLow(run, gp, 400);
+        Assert.InRange(gp.currentRunSpeed, 4f, 4.04f);
+
+        // Resuming after a pause counts no continue and keeps the speed.
+        var speed = gp.currentRunSpeed;
+        gp.ContinueGame(true);
+        Assert.Equal(1, gp.numContinue);
+        Assert.False(gp.isIncreasingSpeed);
+        run.host.RunSeconds(0.6);
+        Assert.Equal(TembraGamePlay.GameState.Continue, gp.currentState);
+        Assert.Equal(speed, gp.currentRunSpeed);
+    }
+
+    [Fact]
+    public void EachMilestoneShowsItsSceneryAndItsMarksFadeAgain()
+    {
+        using var run = new RunFixture(Steady(9));
+        var gp = run.gp;
+        gp.PrepareNewGame();
+        var bubbles = gp.particleBubble!;
+        var snow = gp.particleSnow!;
+        var crowns = gp.recordviewCrowns!;
+        var endless = gp.endlessLabel!;
+
+        gp.ShowRecordProgress(1);
+        Assert.Equal(TembraGamePlay.TRIGGER_FIRST_STAR, gp.bgAnimator!.lastTrigger);
+        Assert.False(bubbles.gameObject.activeSelf);
+        Assert.True(crowns.gameObject.activeSelf);
+        Assert.DoesNotContain(crowns.recordItem, m => m.isOn);
+
+        gp.ShowRecordProgress(2);
+        Assert.True(bubbles.gameObject.activeSelf);
+        Assert.Equal(10, bubbles.maxParticles);
+
+        gp.ShowRecordProgress(3);
+        Assert.Equal(50, bubbles.maxParticles);
+        Assert.True(endless.activeSelf);
+        Assert.False(snow.gameObject.activeSelf);
+        run.host.RunSeconds(1.3);
+        Assert.False(endless.activeSelf);
+
+        string[] triggers = [TembraGamePlay.TRIGGER_FIRST_CROWN, TembraGamePlay.TRIGGER_SECOND_CROWN, TembraGamePlay.TRIGGER_THIRD_CROWN];
+        for (var k = 4; k <= 6; k++)
+        {
+            gp.ShowRecordProgress(k);
+            Assert.Equal(triggers[k - 4], gp.bgAnimator.lastTrigger);
+            Assert.Equal(k - 3, crowns.recordItem.Count(m => m.isOn));
+            Assert.Equal(k - 3, crowns.recordItem.Count(m => m.gameObject.activeSelf));
+            Assert.True(snow.gameObject.activeSelf);
+            Assert.True(snow.isPlaying);
+            Assert.False(endless.activeSelf);
+        }
+        run.host.RunSeconds(1.2);
+        Assert.True(crowns.gameObject.activeSelf);
+        run.host.RunSeconds(0.4);
+        Assert.False(crowns.gameObject.activeSelf);
+        Assert.False(gp.recordviewStars!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void AResetClearsWhatTheLastRunLeftAndShowsTheSongsBest()
+    {
+        using var run = new RunFixture(Steady(9));
+        RunServices.highScoreOf = key => key == "test" ? 321 : 0;
+        var gp = run.gp;
+        gp.PrepareNewGame();
+        gp.currentState = TembraGamePlay.GameState.Playing;
+        gp.IncreaseAndShowScore(25);
+        Counter.Count(Counter.KeyStar, 4);
+        gp.currentNumStar = 4;
+        gp.ShowRecordProgress(4);
+        gp.numContinue = 2;
+        gp.diamondDropped = 1;
+        gp.isListenThisSong = true;
+        gp.SetAutoPlayUI();
+        run.host.RunSeconds(0.3);
+
+        gp.PrepareNewGame();
+        Assert.Equal(TembraGamePlay.GameState.Initialized, gp.currentState);
+        Assert.False(gp.isListenThisSong);
+        Assert.Equal(0, run.Score);
+        Assert.Equal(0, Counter.GetQuantity(Counter.KeyStar));
+        Assert.Equal("0", gp.lbScoreDisplay!.text);
+        Assert.Equal("Test Song", gp.infoTile!.lbSongTitle);
+        Assert.Equal("321", gp.infoTile.lbHighScore);
+        Assert.Equal(TembraGamePlay.TRIGGER_NORMAL, gp.bgAnimator!.lastTrigger);
+        Assert.False(gp.particleBubble!.gameObject.activeSelf);
+        Assert.False(gp.particleSnow!.gameObject.activeSelf);
+        Assert.False(gp.btnStopAutoPlay!.activeSelf);
+        Assert.False(gp.recordviewCrowns!.gameObject.activeSelf);
+        Assert.DoesNotContain(gp.recordviewCrowns.recordItem, m => m.isOn);
+        Assert.True(gp.tilesContainer!.activeSelf);
+        Assert.Equal(0, gp.currentNumStar);
+        Assert.Equal(0, gp.numContinue);
+        Assert.Equal(0, gp.diamondDropped);
+        Assert.Equal(12, gp.numTileGenerated);
+    }
+
+    [Fact]
+    public void ListenModeRunsAtItsSpeedAtOnceAndItsStopButtonEndsTheRun()
+    {
+        using var run = new RunFixture(Steady(20));
+        var gp = run.gp;
+        run.Prepare();
+        Assert.Equal(2f, gp.currentRunSpeed);
+        run.ui.PlayAutoGame();
+        Assert.Equal(TembraGamePlay.GameState.AutoPlay, gp.currentState);
+        Assert.Equal(4f, gp.currentRunSpeed, 4);
+        Assert.Equal(TembraGamePlay.TRIGGER_SECOND_CROWN, gp.bgAnimator!.lastTrigger);
+        Assert.True(gp.particleBubble!.gameObject.activeSelf);
+        Assert.True(gp.particleSnow!.isPlaying);
+        Assert.True(gp.btnStopAutoPlay!.activeSelf);
+        Assert.False(gp.tilesContainer!.activeSelf);
+
+        gp.StopAutoPlay();
+        Assert.Equal(1, run.gameOvers);
+        Assert.Equal(TembraGamePlay.GameState.GameOver, gp.currentState);
+        Assert.Equal(0, run.Score);
+    }
+
+    [Theory]
+    [InlineData(-1, -1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 6)]
+    [InlineData(6, 1_000_000 - 4)]
+    [InlineData(7, -1)]
+    public void TilesTillTheNextStarCountFromTheTilesHit(int star, int expected)
+    {
+        using var run = new RunFixture(Steady(10));
+        run.gp.PrepareNewGame();
+        run.gp.numTileConsumed = 4;
+        Assert.Equal(expected, run.gp.GetNumTileTillNextStar(star));
+    }
+
+    /// <summary>
+    /// Steps frames of play with the view held at the board's foot, so no tile is missed, for
+    /// <paramref name="frames"/> frames or (with <paramref name="untilSettled"/>) until no speed change runs.
+    /// </summary>
+    private static void PlayHeldLow(RunFixture run, TembraGamePlay gp, int frames, bool untilSettled = true)
+    {
+        for (var f = 0; f < frames && (!untilSettled || gp.isIncreasingSpeed); f++)
+        {
+            run.SetBottom(0f);
+            run.host.Step();
+        }
+        if (untilSettled) Assert.False(gp.isIncreasingSpeed);
     }
 }
