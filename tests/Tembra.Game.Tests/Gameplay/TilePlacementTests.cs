@@ -88,4 +88,68 @@ public sealed class TilePlacementTests
         Assert.Equal(2, run.ui.listBonusTiles.Count);
         Assert.Equal(2, run.gp.diamondDropped);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not playing")]
+    [InlineData("first lap")]
+    [InlineData("dual")]
+    [InlineData("too slow")]
+    [InlineData("score too low")]
+    [InlineData("draw fails")]
+    public void ADiamondRidesAlongOnlyWhenEveryConditionHolds(string failing)
+    {
+        var tiles = failing switch
+        {
+            "first lap" => Steady(60),
+            "dual" => Steady(4).Select(t => { t.subType = TileType.Dual; return t; }).ToList(),
+            _ => Steady(4),
+        };
+        using var run = new RunFixture(tiles);
+        run.config.maxDiamondPerGame = 100;
+        run.config.diamondChance = failing == "draw fails" ? 0f : 2f;
+        run.config.speedToDropDiamond = failing == "too slow" ? 100f : 1f;
+        run.config.scoreToDropDiamond = failing == "score too low" ? 5 : 0;
+        run.gp.PrepareNewGame();
+        if (failing != "not playing") run.gp.currentState = TembraGamePlay.GameState.Playing;
+        for (var i = 0; i < 30; i++) run.gp.GenerateNextTile();
+        if (failing == "")
+        {
+            Assert.Equal(30, run.ui.listBonusTiles.Count);
+            Assert.Equal(30, run.gp.diamondDropped);
+        }
+        else
+        {
+            Assert.Empty(run.ui.listBonusTiles);
+            Assert.Equal(0, run.gp.diamondDropped);
+        }
+    }
+
+    [Fact]
+    public void TheFirstDiamondCanRideOnTheSecondTileOfTheSecondLapBesideItsTile()
+    {
+        using var run = new RunFixture(Steady(4));
+        run.config.maxDiamondPerGame = 100;
+        run.config.diamondChance = 2f;
+        run.gp.ResetGame();
+        run.gp.currentState = TembraGamePlay.GameState.Playing;
+        for (var i = 0; i < 7; i++) run.gp.GenerateNextTile();
+        var bonus = Assert.Single(run.ui.listBonusTiles, b => b.tileIndex == 5);
+        Assert.Equal(2, run.ui.listBonusTiles.Count);
+        var tile = run.active[5];
+        Assert.Equal(tile.Bottom, bonus.Bottom);
+        Assert.Equal(tile.indexColumn >= 2 ? tile.indexColumn - 2 : tile.indexColumn + 2, bonus.indexColumn);
+    }
+
+    [Fact]
+    public void ARestLeavesAGapAtTheBaseSpeedOfTheRowHeight()
+    {
+        // 4 rows a second of 484 units: 1936 units a second, so a rest of 0.5 s is 968 units.
+        var tiles = new List<TileData> { Tile(0f), Tile(0.75f) };
+        using var run = new RunFixture(tiles);
+        run.gp.normalTileHeightScreenRatio169 = 484;
+        run.gp.PrepareNewGame();
+        Assert.Equal(1936f, run.gp.baseLocalRunSpeed, 1);
+        Assert.Equal(480f + 480f + 968f, run.active[1].Bottom, 1);
+    }
 }
