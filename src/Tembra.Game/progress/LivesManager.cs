@@ -15,7 +15,7 @@ public class LivesManager : MonoSingleton<LivesManager>
     public const int DEFAULT_SECONDS_PER_LIFE = 300;
     public const float COUNTDOWN_STEP_SECONDS = 1.0f;
     // One wait object for every step: the countdown allocates nothing per second but the boxed payload.
-    private static readonly WaitForSecondsRealtime countdownStep = new(COUNTDOWN_STEP_SECONDS);
+    private readonly StepWait countdownStep = new();
 
     public readonly Message timeCountDownMessage = new(MessageBusType.TimeLifeCountDown, 0);
     public bool isCountingDown;
@@ -121,6 +121,7 @@ public class LivesManager : MonoSingleton<LivesManager>
     /// <summary>One step now, then one per real second: N seconds show N − 1 at once.</summary>
     public IEnumerator CountingDown()
     {
+        countdownStep.until = Time.realtimeSinceStartupAsDouble;
         while (true)
         {
             if (!isCountingDown) yield break;
@@ -136,7 +137,33 @@ public class LivesManager : MonoSingleton<LivesManager>
             timeCountDownMessage.data = secondsRemaining;
             MessageBus.MessageBus.Annouce(timeCountDownMessage);
             if (ended) yield break;
+            countdownStep.Next();
             yield return countdownStep;
+        }
+    }
+
+    /// <summary>
+    /// Waits for the next step of the countdown. Steps keep to whole seconds from the first one: a wait
+    /// of one second from each step would start late by up to a frame every time, and over a
+    /// 300-second life the countdown would fall seconds behind the wall clock that recharges lives
+    /// while the game is closed. After a stall longer than a step, the steps go on one second from now
+    /// instead of catching up one per frame.
+    /// </summary>
+    private sealed class StepWait : IYieldInstruction
+    {
+        // Frame times are sums of frame lengths; a step due at a whole second must not slip a frame
+        // because that sum came out a hair short of it.
+        private const double TOLERANCE = 1e-6;
+
+        public double until;
+
+        public bool KeepWaiting => Time.realtimeSinceStartupAsDouble < until - TOLERANCE;
+
+        public void Next()
+        {
+            var now = Time.realtimeSinceStartupAsDouble;
+            until += COUNTDOWN_STEP_SECONDS;
+            if (until <= now) until = now + COUNTDOWN_STEP_SECONDS;
         }
     }
 

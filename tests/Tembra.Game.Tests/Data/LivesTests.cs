@@ -83,6 +83,31 @@ public class LivesTests
     }
 
     [Fact]
+    public void A_long_countdown_keeps_to_whole_seconds_and_a_stall_does_not_replay_the_missed_steps()
+    {
+        using var world = new DataWorld();
+        var lives = Start(world, 3, Now);
+        Assert.Equal(299, lives.secondsRemaining);
+
+        // 300 seconds: the life comes 299 s after the start, not a frame later per step.
+        world.Host.RunSeconds(298.9);
+        Assert.Equal(3, lives.CurrentLife);
+        Assert.Equal(1, lives.secondsRemaining);
+        world.Host.RunSeconds(0.2);
+        Assert.Equal(4, lives.CurrentLife);
+        Assert.Equal(299, lives.secondsRemaining);
+
+        // A ten-second frame takes one step; the next comes a second later.
+        world.Host.Clock.Advance(10);
+        world.Host.Step();
+        Assert.Equal(298, lives.secondsRemaining);
+        world.Host.RunSeconds(0.9);
+        Assert.Equal(298, lives.secondsRemaining);
+        world.Host.RunSeconds(0.2);
+        Assert.Equal(297, lives.secondsRemaining);
+    }
+
+    [Fact]
     public void A_credited_life_below_the_maximum_starts_the_next_full_period()
     {
         using var world = new DataWorld();
