@@ -6,17 +6,20 @@ namespace Vesk.Tembra;
 /// The MIDI file reader on NAudio.Midi. Before NAudio sees the bytes, a structural scan checks every chunk and
 /// event length against the data, so a damaged length field is rejected instead of making the reader allocate
 /// or read far past the file. Every failure comes out as <see cref="InvalidDataException"/>.
+/// NAudio reads a system-exclusive event up to the next 0xF7 byte instead of by its length, so a message split
+/// into packets or an 0xF7 escape event would swallow the events after it; the scan therefore hands NAudio a copy
+/// in which every such event is an empty "F0 F7" message at the same place. Their contents are never used.
 /// </summary>
 public sealed class NAudioMidiFileReader : IMidiFileReader
 {
     public MidiFileContent Read(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        int trackCount = CheckStructure(bytes);
+        int trackCount = CheckStructure(bytes, out var readable);
         MidiFile file;
         try
         {
-            using var stream = new MemoryStream(bytes, writable: false);
+            using var stream = new MemoryStream(readable, writable: false);
             file = new MidiFile(stream, strictChecking: false);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -61,8 +64,11 @@ public sealed class NAudioMidiFileReader : IMidiFileReader
         return result;
     }
 
-    /// <summary>Walks the chunks and events without decoding them; gives the header's track count.</summary>
-    private static int CheckStructure(byte[] b)
+    /// <summary>
+    /// Walks the chunks and events without decoding them; gives the header's track count and the bytes NAudio is to
+    /// read (the file itself, or a copy with every system-exclusive event emptied when there is one).
+    /// </summary>
+    private static int CheckStructure(byte[] b, out byte[] readable)
     {
         if (b.Length < 14 || b[0] != 'M' || b[1] != 'T' || b[2] != 'h' || b[3] != 'd')
             throw new InvalidDataException("MIDI file rejected: no MThd header chunk");
@@ -71,6 +77,8 @@ public sealed class NAudioMidiFileReader : IMidiFileReader
             throw new InvalidDataException("MIDI file rejected: damaged header chunk");
         int trackCount = (b[10] << 8) | b[11];
         long pos = 8 + headerLength;
+        var sysex = new List<(int start, int end)>();
+        var trackStarts = new int[trackCount];
         for (int t = 0; t < trackCount; t++)
         {
             if (pos + 8 > b.Length) throw new InvalidDataException($"MIDI file truncated: track {t} of {trackCount} missing");
@@ -79,19 +87,55 @@ public sealed class NAudioMidiFileReader : IMidiFileReader
             long length = ReadUInt32(b, (int)pos + 4);
             long start = pos + 8;
             if (start + length > b.Length) throw new InvalidDataException($"MIDI file truncated in track {t}");
-            CheckEvents(b, (int)start, (int)(start + length), t);
+            trackStarts[t] = (int)pos;
+            CheckEvents(b, (int)start, (int)(start + length), t, sysex);
             pos = start + length;
         }
+        readable = sysex.Count == 0 ? b : WithEmptySysex(b, trackStarts, (int)pos, sysex);
         return trackCount;
     }
 
-    private static void CheckEvents(byte[] b, int pos, int end, int track)
+    /// <summary>
+    /// A copy of the file in which each system-exclusive event (status byte to end of data) is "F0 F7"; delta
+    /// times and every other byte stay, and the track chunk lengths are written anew.
+    /// </summary>
+    private static byte[] WithEmptySysex(byte[] b, int[] trackStarts, int tracksEnd, List<(int start, int end)> sysex)
+    {
+        using var output = new MemoryStream(b.Length);
+        output.Write(b, 0, trackStarts.Length > 0 ? trackStarts[0] : tracksEnd);
+        int next = 0;
+        foreach (var chunk in trackStarts)
+        {
+            int bodyStart = chunk + 8;
+            int bodyEnd = bodyStart + (int)ReadUInt32(b, chunk + 4);
+            long lengthAt = output.Position + 4;
+            output.Write(b, chunk, 8);
+            int copied = bodyStart;
+            while (next < sysex.Count && sysex[next].start < bodyEnd)
+            {
+                var (start, end) = sysex[next++];
+                output.Write(b, copied, start - copied);
+                output.WriteByte(0xF0);
+                output.WriteByte(0xF7);
+                copied = end;
+            }
+            output.Write(b, copied, bodyEnd - copied);
+            long bodyLength = output.Position - lengthAt - 4;
+            var lengthBytes = output.GetBuffer();
+            for (int i = 0; i < 4; i++) lengthBytes[lengthAt + i] = (byte)(bodyLength >> (24 - 8 * i));
+        }
+        output.Write(b, tracksEnd, b.Length - tracksEnd);
+        return output.ToArray();
+    }
+
+    private static void CheckEvents(byte[] b, int pos, int end, int track, List<(int start, int end)> sysex)
     {
         int running = 0;
         while (pos < end)
         {
             ReadVarLength(b, ref pos, end, track);
             if (pos >= end) throw Damaged(track);
+            int statusAt = pos;
             int status = b[pos];
             if (status < 0x80)
             {
@@ -117,6 +161,7 @@ public sealed class NAudioMidiFileReader : IMidiFileReader
             {
                 long length = ReadVarLength(b, ref pos, end, track);
                 pos = (int)Math.Min(int.MaxValue, pos + length);
+                if (pos <= end) sysex.Add((statusAt, pos));
             }
             else
             {

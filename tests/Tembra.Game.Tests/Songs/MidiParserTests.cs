@@ -106,6 +106,34 @@ public sealed class MidiParserTests
         Assert.Equal(8.0 * 0x0FFFFFFF / 960, data.notesData[1][0].timeAppear, 0.001 * 8.0 * 0x0FFFFFFF / 960);
     }
 
+    /// <summary>System-exclusive events in the forms a file may hold, each followed by one note.</summary>
+    public static TheoryData<string, int[][]> SysexForms() => new()
+    {
+        { "terminated message", [[0xF0, 3, 0x41, 0x10, 0xF7]] },
+        { "message split into packets", [[0xF0, 2, 0x41, 0x10], [0xF7, 2, 0x42, 0xF7]] },
+        { "escape event", [[0xF7, 2, 0xF3, 0x01]] },
+        { "packet without terminator", [[0xF0, 2, 0x41, 0x10]] },
+        { "long message", [[0xF0, 0x81, 0x00, .. Enumerable.Repeat(0x11, 127), 0xF7]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SysexForms))]
+    public void SystemExclusiveEventsKeepTheEventsAfterThemInPlace(string what, int[][] sysex)
+    {
+        var track = new MidiTrackBytes();
+        foreach (var e in sysex) track.Event(10, e);
+        track.On(30, 60).Off(96, 60).On(0, 62).Off(48, 62);
+        var bytes = MidiBytes.File(96, track);
+
+        var notes = MidiBytes.Parse(bytes).notesData[0];
+        var kinds = new NAudioMidiFileReader().Read(bytes).tracks[0].Select(e => e.kind);
+
+        int start = 10 * sysex.Length + 30;
+        Assert.Equal([(60, start, 96), (62, start + 96, 48)], notes.Select(n => (n.nodeID, n.tickAppear, n.durationInTick)));
+        Assert.Equal([.. Enumerable.Repeat(MidiEventKind.SysEx, sysex.Length), MidiEventKind.NoteOn, MidiEventKind.NoteOff,
+            MidiEventKind.NoteOn, MidiEventKind.NoteOff, MidiEventKind.Meta], kinds);
+    }
+
     [Fact]
     public void OnlyListedTracksAndEmptyTracksGiveLists()
     {
