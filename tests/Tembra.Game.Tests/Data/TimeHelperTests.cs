@@ -73,6 +73,41 @@ public class TimeHelperTests
         Assert.Equal(3, loop);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Durations_of_zero_and_one_second_fire_on_every_counted_second(int duration)
+    {
+        using var world = new DataWorld();
+        var fired = 0;
+        TimeCounter.Instance.RegisterForDuration(() => fired++, duration, true);
+        world.Host.RunSeconds(5.5);
+        Assert.Equal(5, fired);
+    }
+
+    [Fact]
+    public void A_callback_registered_mid_cycle_counts_its_own_cycle_and_spent_timers_are_dropped()
+    {
+        using var world = new DataWorld();
+        var counter = TimeCounter.Instance;
+        var fired = new List<string>();
+        counter.RegisterForDuration(() => fired.Add("early"), 3, false);
+        counter.RegisterForDuration(() => fired.Add("shares"), 3, false);
+        world.Host.RunSeconds(1.5);
+        counter.RegisterForDuration(() => fired.Add("late"), 3, false);
+        Assert.Equal(2, counter.subscribers[3].Count);
+
+        world.Host.RunSeconds(1.5);
+        Assert.Equal(new[] { "early", "shares" }, fired);
+        Assert.Single(counter.subscribers[3]);
+        world.Host.RunSeconds(1);
+        Assert.Equal(new[] { "early", "shares", "late" }, fired);
+        Assert.False(counter.subscribers.ContainsKey(3));
+        Assert.Equal(new[] { 3 }, counter.listDuration);
+        world.Host.RunSeconds(6);
+        Assert.Equal(3, fired.Count);
+    }
+
     [Fact]
     public void A_null_callback_is_refused_with_a_warning()
     {
