@@ -19,6 +19,9 @@ public partial class InGameUIController
     /// <summary>Seconds a wrong-touch marker stays on the board.</summary>
     private const float MARKER_SECONDS = 2f;
 
+    private Coroutine? blinkRoutine;
+    private NoteSimple? blinkNote;
+
     /// <summary>Wrong touch: the marker, the low note, the view slides back to the lowest unhit tile, then game over.</summary>
     public void GameOverByPressWrong(TouchCover touch)
     {
@@ -91,6 +94,18 @@ public partial class InGameUIController
         yield return new WaitForSeconds(0.4f);
         SlideViewDown(note.GetDistanceAcceptPass() * scale);
         yield return new WaitForSeconds(0.4f);
+        // The tile blinks on its own while the sequence goes on: the run ends 0.5 s into the blink.
+        blinkNote = note;
+        blinkRoutine = StartCoroutine(C_BlinkFault(note));
+        yield return new WaitForSeconds(0.5f);
+        note.ResetClickable();
+        gameOverRoutine = null;
+        gameplay?.ProcessGameOverEvent();
+    }
+
+    /// <summary>The missed tile turns to the fault colour and blinks: shown 0.1 s, hidden 0.1 s, four times, then shown.</summary>
+    private IEnumerator C_BlinkFault(NoteSimple note)
+    {
         var wait = new WaitForSeconds(0.1f);
         note.sprite?.SetFault(true);
         for (var i = 0; i < 4; i++)
@@ -101,10 +116,8 @@ public partial class InGameUIController
             yield return wait;
         }
         note.sprite?.SetVisible(true);
-        yield return new WaitForSeconds(0.5f);
-        note.ResetClickable();
-        gameOverRoutine = null;
-        gameplay?.ProcessGameOverEvent();
+        blinkRoutine = null;
+        blinkNote = null;
     }
 
     /// <summary>Slides the view down by <paramref name="boardDistance"/> board units, easing out.</summary>
@@ -129,5 +142,10 @@ public partial class InGameUIController
         slide?.Kill();
         gameOverRoutine = null;
         slide = null;
+        if (blinkRoutine != null) StopCoroutine(blinkRoutine);
+        // A blink cut short must not leave the (pooled) tile hidden.
+        blinkNote?.sprite?.SetVisible(true);
+        blinkRoutine = null;
+        blinkNote = null;
     }
 }

@@ -101,10 +101,34 @@ public sealed class TouchInputTests
         run.SetBottom(lowest.Bottom + distance + 0.5f);
         run.ui.ProcessUpdate(0f);
         Assert.Equal(TembraGamePlay.GameState.GameOver, run.gp.currentState);
-        run.host.RunSeconds(2.2);
+        // Low note, 0.4 s, slide back, 0.4 s, the blink starts and the run ends 0.5 s into it.
+        run.host.RunSeconds(1.25);
+        Assert.Equal(0, run.gameOvers);
+        run.host.RunSeconds(0.1);
         Assert.Equal(1, run.gameOvers);
         Assert.True(lowest.IsClickable());
+        run.host.RunSeconds(0.85);
+        Assert.True(lowest.sprite!.visible);
+        Assert.Equal(1, run.gameOvers);
         Assert.Equal(lowest.Bottom + distance + 0.5f - distance, run.ui.GetBottomPosition().Y, 0);
+    }
+
+    [Fact]
+    public void AReplayDuringTheMissedTileBlinkLeavesNoTileHidden()
+    {
+        using var run = new RunFixture(Steady(20));
+        run.Start();
+        var lowest = run.active[0];
+        run.SetBottom(lowest.Bottom + 481f);
+        run.ui.ProcessUpdate(0f);
+        // 1.35 s after the miss the run has ended and the blink is in a hidden phase.
+        run.host.RunSeconds(1.35);
+        Assert.Equal(1, run.gameOvers);
+        Assert.False(lowest.sprite!.visible);
+        run.gp.PrepareNewGame();
+        Assert.True(lowest.sprite.visible);
+        run.host.RunSeconds(1);
+        Assert.True(lowest.sprite.visible);
     }
 
     [Fact]
