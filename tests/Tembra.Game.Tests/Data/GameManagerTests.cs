@@ -115,4 +115,39 @@ public class GameManagerTests
         Assert.True(log.Contains("Video reward view: " + (watched ? "True" : "False")));
         Assert.Equal(diamonds, ProfileHelper.Instance.CurrentDiamond);
     }
+
+    private sealed class RestoreRecorder(List<string> restored) : IAchievementDataService
+    {
+        public bool IsDataChanged => false;
+        public void InitializeWithCSV(string propertyData, string achievementData) { }
+        public string DumpCurrentProperties() => "";
+        public string DumpUnlockedAndClaimedAchievements() => "";
+        public void RestoreAchievementDataFromDump(string propertyDump, string unlockedAndClaimedAchievementDump) =>
+            restored.Add(propertyDump + "|" + unlockedAndClaimedAchievementDump);
+    }
+
+    [Theory]
+    [InlineData("p", "u", true)]
+    [InlineData("", "u", false)]
+    [InlineData("p", "", false)]
+    public void A_solved_conflict_restores_the_achievements_only_when_the_profile_holds_both_dumps(string properties, string unlocked, bool restores)
+    {
+        using var world = new DataWorld();
+        File.WriteAllText(world.FilePath(GameManager.USER_DATA_FILE),
+            JsonRecord.ToJson(new UserDataModel { life = 5, achievementPropertiesValueCSV = properties, achievementUnlockedAndClaimedCSV = unlocked }));
+        var game = GameManager.Instance;
+        game.Initialize();
+        ProfileHelper.Instance.InitializeUserData();
+        var restored = new List<string>();
+        GameManager.achievementService = new RestoreRecorder(restored);
+        using var log = Log.Capture();
+
+        MessageBus.Annouce(new Message(MessageBusType.UserDataConflictSolved));
+        world.Host.Step();
+
+        Assert.Equal(restores ? new[] { "p|u" } : Array.Empty<string>(), restored);
+        Assert.Equal(!restores, log.Contains("Achievement data is null or empty when trying to solve user data conflict. Skipping..."));
+        Assert.Equal(restores ? "p" : "", game.rawPropertyDump);
+        Assert.Equal(restores ? "u" : "", game.rawAchievementDump);
+    }
 }
