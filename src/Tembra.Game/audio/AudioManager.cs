@@ -179,6 +179,9 @@ public class AudioManager : MonoSingleton<AudioManager>
     /// <summary>Switches the output mode, reloading every piano sample; <paramref name="onCompleted"/> runs when done.</summary>
     public void SetAudioType(bool bestPerformance, Action? onCompleted)
     {
+        // The current mode is only known once the stored preference has been read; comparing with the
+        // default before that would report a request as done while the stored mode stays in force.
+        if (!isInitialized) Initialize();
         if (bestPerformance == this.bestPerformance)
         {
             onCompleted?.Invoke();

@@ -64,6 +64,36 @@ public sealed class AudioManagerTests
     }
 
     [Theory]
+    [InlineData(1, false, false)]
+    [InlineData(1, true, true)]
+    [InlineData(null, true, false)]
+    [InlineData(null, false, true)]
+    public void AModeRequestBeforeTheFirstPlayComparesWithTheStoredMode(int? stored, bool audioSourceMode, bool alreadyInForce)
+    {
+        using var rig = new PianoRig(initialize: false);
+        if (stored != null) Preferences.SetInt(AudioManager.AUDIO_TYPE, stored.Value);
+        var completed = 0;
+        rig.Manager.SetAudioType(audioSourceMode, () => completed++);
+        Assert.True(rig.Host.RunUntil(() => completed == 1, 600));
+        // Only a real change reloads the keys; the mode already in force just completes.
+        Assert.Equal(!alreadyInForce, rig.Player.IsInitialized);
+        if (alreadyInForce)
+        {
+            rig.Player.Initialize();
+            Assert.True(rig.Host.RunUntil(() => rig.Player.IsInitialized, 600));
+        }
+
+        Assert.Equal(audioSourceMode, rig.Manager.bestPerformance);
+        Assert.Equal(audioSourceMode ? 1 : 0, Preferences.GetInt(AudioManager.AUDIO_TYPE, 0));
+        Assert.Equal(!audioSourceMode, NativeSoundPool.Current.isCreated);
+        Assert.Equal(audioSourceMode ? 5 : 0, rig.Manager.sfxPlayers?.Length ?? 0);
+        var call = rig.Now;
+        rig.Player.PlayPianoNote(69, -1f);
+        rig.Host.RunSeconds(0.2);
+        Assert.Equal(PianoRig.SINE_AMPLITUDE * rig.Manager.Volume, PianoRig.Amplitude(rig.Mono(), call + 200, 4800, 440), 0.005);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void InitialisingTheManagerAgainKeepsTheLoadedKeys(bool audioSourceMode)
