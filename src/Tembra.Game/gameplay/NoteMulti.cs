@@ -61,7 +61,8 @@ public class NoteMulti : NoteSimple
         }
         height = tileHeight;
         SizeTouchArea(LONG_COLLIDER_HEIGHT, 100f);
-        pictureScaleY = MathF.Floor(height / 4.8f);
+        // The whole part of height / 4.8, in whole numbers: 480 / 4.8f in floats is just under 100.
+        pictureScaleY = height * 10 / 48;
         playData.timeStampBeginTouch = 0f;
         playData.timeStartPlayFirstNote = 0f;
         playData.timeStampOfFirstNote = 0f;

@@ -58,6 +58,27 @@ public sealed class NoteTileTests
         Assert.Equal(1, run.Score);
     }
 
+    [Theory]
+    [InlineData(480, 100)]
+    [InlineData(504, 105)]
+    [InlineData(1008, 210)]
+    [InlineData(1210, 252)]
+    [InlineData(1440, 300)]
+    public void LongNotePicturesAndWrongTouchMarkersScaleToTheirHeight(int height, int expected)
+    {
+        var tiles = Steady(4);
+        tiles[0] = Tile(0f, 0.75f, ticks: 720);
+        using var run = new RunFixture(tiles);
+        run.gp.PrepareNewGame();
+        var note = Assert.IsType<NoteMulti>(run.active[0]);
+        note.Setup(note.data!, new Vector3(0f, -660f, 0f), 0, 0, height);
+        Assert.Equal(expected, note.pictureScaleY);
+
+        var marker = new Vesk.Engine.GameObject("die").AddComponent<NoteDie>();
+        marker.Setup(height);
+        Assert.Equal(expected, marker.sprite);
+    }
+
     [Fact]
     public void ASecondPressOnAHitTileChangesNothingAndPlaysNothing()
     {
