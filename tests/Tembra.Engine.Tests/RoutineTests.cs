@@ -59,6 +59,40 @@ public sealed class RoutineTests
             yield return null;
             throw new InvalidOperationException("boom");
         }
+
+        public Coroutine? self;
+
+        // Holds something in a try/finally inside a parent that has its own; with stopSelf it stops its
+        // own routine mid-step and carries on to its next yield.
+        public IEnumerator Holding(bool stopSelf)
+        {
+            try
+            {
+                steps.Add("outer");
+                yield return HoldingInner(stopSelf);
+                steps.Add("outer-after");
+            }
+            finally
+            {
+                steps.Add("outer-released");
+            }
+        }
+
+        private IEnumerator HoldingInner(bool stopSelf)
+        {
+            try
+            {
+                yield return null;
+                if (stopSelf) StopCoroutine(self!);
+                steps.Add("inner-went-on");
+                yield return null;
+                steps.Add("inner-after");
+            }
+            finally
+            {
+                steps.Add("inner-released");
+            }
+        }
     }
 
     [Fact]
@@ -157,6 +191,31 @@ public sealed class RoutineTests
         Assert.False(forever.isRunning);
         Assert.Equal(["tick", "tick", "tick", "after-other"], probe.steps);
         Assert.False(waiter.isRunning);
+    }
+
+    [Theory]
+    [InlineData("handle")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    [InlineData("self")]
+    public void AStoppedRoutineRunsItsCleanUpInnermostFirstAndOnlyAfterItsStep(string how)
+    {
+        var host = new HeadlessHost();
+        var obj = new GameObject("probe");
+        var probe = obj.AddComponent<Probe>();
+        probe.self = probe.StartCoroutine(probe.Holding(how == "self"));
+        switch (how)
+        {
+            case "handle": probe.StopCoroutine(probe.self); break;
+            case "deactivate": obj.SetActive(false); break;
+            case "destroy": GameObject.Destroy(probe); break;
+        }
+        host.Step(2);
+
+        // Stopped from inside, the step still reaches its yield before the clean-up runs.
+        string[] before = how == "self" ? ["outer", "inner-went-on"] : ["outer"];
+        Assert.Equal([.. before, "inner-released", "outer-released"], probe.steps);
+        Assert.False(probe.self.isRunning);
     }
 
     [Fact]

@@ -12,6 +12,10 @@ internal sealed class RoutineStack
     private readonly Stack<IEnumerator> stack = new();
     private object? waitingOn;
     private double waitUntil;
+    // Whether an enumerator of this routine is inside MoveNext: a routine that stops itself is disposed
+    // when that step returns, not in the middle of it.
+    private bool stepping;
+    private List<IEnumerator>? stoppedMidStep;
 
     internal RoutineStack(IEnumerator? routine)
     {
@@ -20,10 +24,32 @@ internal sealed class RoutineStack
 
     internal bool isRunning { get; private set; } = true;
 
+    /// <summary>
+    /// Ends the routine where it stands. Its enumerators are disposed innermost first, so the
+    /// <c>finally</c> blocks and <c>using</c> scopes of a stopped routine still run and release what they hold.
+    /// </summary>
     internal void Stop()
     {
         isRunning = false;
-        stack.Clear();
+        while (stack.Count > 0)
+        {
+            var top = stack.Pop();
+            if (stepping) (stoppedMidStep ??= new List<IEnumerator>()).Add(top);
+            else Dispose(top);
+        }
+    }
+
+    private static void Dispose(IEnumerator routine)
+    {
+        if (routine is not IDisposable disposable) return;
+        try
+        {
+            disposable.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"A stopped routine failed while cleaning up: {e}");
+        }
     }
 
     /// <summary>Whether the wait yielded last is over.</summary>
@@ -49,16 +75,28 @@ internal sealed class RoutineStack
         {
             var top = stack.Peek();
             bool moved;
+            stepping = true;
             try
             {
                 moved = top.MoveNext();
             }
             catch (Exception e)
             {
+                stepping = false;
                 Stop();
                 return e;
             }
-            if (!isRunning) return null; // stopped from inside
+            stepping = false;
+            if (!isRunning)
+            {
+                // Stopped from inside: its step is over, so its clean-up can run now, innermost first.
+                if (stoppedMidStep != null)
+                {
+                    foreach (var routine in stoppedMidStep) Dispose(routine);
+                    stoppedMidStep.Clear();
+                }
+                return null;
+            }
             if (!moved)
             {
                 stack.Pop();
