@@ -6,16 +6,26 @@ namespace Vesk.Tembra;
 /// The MIDI file reader on NAudio.Midi. Before NAudio sees the bytes, a structural scan checks every chunk and
 /// event length against the data, so a damaged length field is rejected instead of making the reader allocate
 /// or read far past the file. Every failure comes out as <see cref="InvalidDataException"/>.
-/// NAudio reads a system-exclusive event up to the next 0xF7 byte instead of by its length, so a message split
-/// into packets or an 0xF7 escape event would swallow the events after it; the scan therefore hands NAudio a copy
-/// in which every such event is an empty "F0 F7" message at the same place. Their contents are never used.
+/// NAudio decodes the channel events and the tempo and time-signature events. It is not trusted with the rest:
+/// it reads a system-exclusive event up to the next 0xF7 byte instead of by its length, reads some meta events
+/// by their usual size instead of the length the file gives, and silently drops meta events whose values it
+/// dislikes together with their delta time. Any of these would shift or swallow the events after them, so NAudio
+/// reads a copy in which every system-exclusive event is an empty "F0 F7" message and every other meta event is a
+/// sequencer-specific one of the same length; the scan supplies their real types. A track that still comes back
+/// with another number of events than the scan counted is rejected rather than read out of step.
 /// </summary>
 public sealed class NAudioMidiFileReader : IMidiFileReader
 {
+    private const byte META_END_OF_TRACK = 0x2F;
+    private const byte META_SEQUENCER_SPECIFIC = 0x7F;
+
+    /// <summary>What the scan learnt of one event: its absolute tick and, for a meta event, its type (else -1).</summary>
+    private readonly record struct ScannedEvent(long tick, int metaType);
+
     public MidiFileContent Read(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        int trackCount = CheckStructure(bytes, out var readable);
+        var scanned = CheckStructure(bytes, out var readable);
         MidiFile file;
         try
         {
@@ -29,19 +39,20 @@ public sealed class NAudioMidiFileReader : IMidiFileReader
 
         // The header's division is a signed 16-bit field; NAudio hands it over unsigned.
         short division = unchecked((short)(ushort)file.DeltaTicksPerQuarterNote);
-        var tracks = new List<MidiFileEvent[]>(trackCount);
-        for (int t = 0; t < file.Tracks; t++) tracks.Add(Convert(file.Events[t]));
+        var tracks = new List<MidiFileEvent[]>(scanned.Count);
+        for (int t = 0; t < file.Tracks; t++) tracks.Add(Convert(file.Events[t], scanned[t], t));
         return new MidiFileContent(division, tracks);
     }
 
-    private static MidiFileEvent[] Convert(IList<MidiEvent> events)
+    private static MidiFileEvent[] Convert(IList<MidiEvent> events, List<ScannedEvent> scanned, int track)
     {
+        if (events.Count != scanned.Count)
+            throw new InvalidDataException($"MIDI file damaged: track {track} holds an event that cannot be decoded");
         var result = new MidiFileEvent[events.Count];
-        long tick = 0; // counted per track, whatever the file format
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            tick += e.DeltaTime;
+            long tick = scanned[i].tick; // counted per track, whatever the file format
             byte channel = (byte)Math.Clamp(e.Channel - 1, 0, 15);
             result[i] = e switch
             {
@@ -54,21 +65,29 @@ public sealed class NAudioMidiFileReader : IMidiFileReader
                 TimeSignatureEvent sig =>
                     new MidiFileEvent(tick, MidiEventKind.Meta, 0, 0, 0, MidiFileEvent.META_TIME_SIGNATURE, 0,
                         [(byte)sig.Numerator, (byte)sig.Denominator, (byte)sig.TicksInMetronomeClick, (byte)sig.No32ndNotesInQuarterNote]),
-                MetaEvent meta =>
-                    new MidiFileEvent(tick, MidiEventKind.Meta, 0, 0, 0, (byte)meta.MetaEventType, 0, null),
+                MetaEvent =>
+                    new MidiFileEvent(tick, MidiEventKind.Meta, 0, 0, 0, (byte)scanned[i].metaType, 0, null),
                 SysexEvent =>
                     new MidiFileEvent(tick, MidiEventKind.SysEx, 0, 0, 0, 0, 0, null),
                 _ => new MidiFileEvent(tick, MidiEventKind.OtherChannel, channel, 0, 0, 0, 0, null),
             };
+            if ((result[i].kind == MidiEventKind.Meta) != (scanned[i].metaType >= 0))
+                throw new InvalidDataException($"MIDI file damaged: track {track} cannot be decoded in step");
         }
         return result;
     }
 
+    /// <summary>Whether NAudio may decode this meta event itself: a tempo, a time signature or an end of track of its proper length.</summary>
+    private static bool IsDecodedMeta(int type, long length) =>
+        (type == MidiFileEvent.META_TEMPO && length == 3) ||
+        (type == MidiFileEvent.META_TIME_SIGNATURE && length == 4) ||
+        (type == META_END_OF_TRACK && length == 0);
+
     /// <summary>
-    /// Walks the chunks and events without decoding them; gives the header's track count and the bytes NAudio is to
-    /// read (the file itself, or a copy with every system-exclusive event emptied when there is one).
+    /// Walks the chunks and events without decoding them; gives every track's events as scanned and the bytes NAudio
+    /// is to read (the file itself, or a copy with the events that NAudio would read out of step made harmless).
     /// </summary>
-    private static int CheckStructure(byte[] b, out byte[] readable)
+    private static List<List<ScannedEvent>> CheckStructure(byte[] b, out byte[] readable)
     {
         if (b.Length < 14 || b[0] != 'M' || b[1] != 'T' || b[2] != 'h' || b[3] != 'd')
             throw new InvalidDataException("MIDI file rejected: no MThd header chunk");
@@ -77,7 +96,9 @@ public sealed class NAudioMidiFileReader : IMidiFileReader
             throw new InvalidDataException("MIDI file rejected: damaged header chunk");
         int trackCount = (b[10] << 8) | b[11];
         long pos = 8 + headerLength;
+        var tracks = new List<List<ScannedEvent>>(trackCount);
         var sysex = new List<(int start, int end)>();
+        var plainMetaTypes = new List<int>();
         var trackStarts = new int[trackCount];
         for (int t = 0; t < trackCount; t++)
         {
@@ -88,11 +109,17 @@ public sealed class NAudioMidiFileReader : IMidiFileReader
             long start = pos + 8;
             if (start + length > b.Length) throw new InvalidDataException($"MIDI file truncated in track {t}");
             trackStarts[t] = (int)pos;
-            CheckEvents(b, (int)start, (int)(start + length), t, sysex);
+            tracks.Add(CheckEvents(b, (int)start, (int)(start + length), t, sysex, plainMetaTypes));
             pos = start + length;
         }
-        readable = sysex.Count == 0 ? b : WithEmptySysex(b, trackStarts, (int)pos, sysex);
-        return trackCount;
+        readable = b;
+        if (plainMetaTypes.Count > 0)
+        {
+            readable = (byte[])b.Clone();
+            foreach (var at in plainMetaTypes) readable[at] = META_SEQUENCER_SPECIFIC;
+        }
+        if (sysex.Count > 0) readable = WithEmptySysex(readable, trackStarts, (int)pos, sysex);
+        return tracks;
     }
 
     /// <summary>
@@ -128,15 +155,18 @@ public sealed class NAudioMidiFileReader : IMidiFileReader
         return output.ToArray();
     }
 
-    private static void CheckEvents(byte[] b, int pos, int end, int track, List<(int start, int end)> sysex)
+    private static List<ScannedEvent> CheckEvents(byte[] b, int pos, int end, int track, List<(int start, int end)> sysex, List<int> plainMetaTypes)
     {
+        var events = new List<ScannedEvent>();
+        long tick = 0;
         int running = 0;
         while (pos < end)
         {
-            ReadVarLength(b, ref pos, end, track);
+            tick += ReadVarLength(b, ref pos, end, track);
             if (pos >= end) throw Damaged(track);
             int statusAt = pos;
             int status = b[pos];
+            int metaType = -1;
             if (status < 0x80)
             {
                 if (running == 0) throw new InvalidDataException($"MIDI file damaged: data byte without status in track {track}");
@@ -153,9 +183,12 @@ public sealed class NAudioMidiFileReader : IMidiFileReader
             }
             else if (status == 0xFF)
             {
-                pos++; // meta type
+                if (pos >= end) throw Damaged(track);
+                int typeAt = pos++;
+                metaType = b[typeAt];
                 long length = ReadVarLength(b, ref pos, end, track);
                 pos = (int)Math.Min(int.MaxValue, pos + length);
+                if (!IsDecodedMeta(metaType, length)) plainMetaTypes.Add(typeAt);
             }
             else if (status is 0xF0 or 0xF7)
             {
@@ -168,7 +201,9 @@ public sealed class NAudioMidiFileReader : IMidiFileReader
                 throw new InvalidDataException($"MIDI file damaged: status 0x{status:X2} in track {track}");
             }
             if (pos > end) throw Damaged(track);
+            events.Add(new ScannedEvent(tick, metaType));
         }
+        return events;
     }
 
     private static long ReadVarLength(byte[] b, ref int pos, int end, int track)

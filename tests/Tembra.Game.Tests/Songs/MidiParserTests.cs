@@ -134,6 +134,30 @@ public sealed class MidiParserTests
             MidiEventKind.NoteOn, MidiEventKind.NoteOff, MidiEventKind.Meta], kinds);
     }
 
+    /// <summary>Meta events the extraction does not use, with values or lengths outside the usual ones.</summary>
+    [Theory]
+    [InlineData(0x59, new[] { 7, 7 })]                   // key signature with an unknown mode
+    [InlineData(0x59, new[] { 0, 0, 0 })]                // key signature one byte long
+    [InlineData(0x00, new int[0])]                       // sequence number without data
+    [InlineData(0x2F, new[] { 0 })]                      // end of track with data, in mid-track
+    [InlineData(0x54, new[] { 0, 0, 0, 0 })]             // SMPTE offset one byte short
+    [InlineData(0x51, new[] { 0x07, 0xA1, 0x20, 0 })]    // tempo four bytes long: not a tempo
+    [InlineData(0x58, new[] { 4, 3, 24, 8, 0 })]         // time signature five bytes long: not a signature
+    public void OddMetaEventsKeepTheEventsAfterThemInPlace(int type, int[] data)
+    {
+        var track = new MidiTrackBytes().Event(5, [0xFF, type, data.Length, .. data]).On(3, 60).Off(96, 60);
+        var bytes = MidiBytes.File(96, track);
+
+        var parsed = MidiBytes.Parse(bytes);
+        var meta = new NAudioMidiFileReader().Read(bytes).tracks[0][0];
+
+        var note = Assert.Single(parsed.notesData[0]);
+        Assert.Equal((8, 96), (note.tickAppear, note.durationInTick));
+        Assert.Equal((5L, MidiEventKind.Meta, (byte)type), (meta.tick, meta.kind, meta.metaType));
+        Assert.Equal(120f, parsed.beatsPerMinute);
+        Assert.Equal(2, parsed.denominator);
+    }
+
     [Fact]
     public void OnlyListedTracksAndEmptyTracksGiveLists()
     {
@@ -164,6 +188,7 @@ public sealed class MidiParserTests
             { "SMPTE division", MidiBytes.File(0xE728, new MidiTrackBytes().On(0, 60).Off(96, 60)) },
             { "data byte without status", MidiBytes.File(96, new MidiTrackBytes().Event(0, 60, 100)) },
             { "meta length past the track", MidiBytes.File(96, new MidiTrackBytes().Event(0, 0xFF, 0x01, 0x8F, 0xFF, 0xFF, 0x7F).Unterminated()) },
+            { "controller value above 127", MidiBytes.File(96, new MidiTrackBytes().Event(5, 0xB0, 7, 0x80).On(3, 60).Off(96, 60)) },
         };
     }
 
