@@ -45,6 +45,20 @@ public sealed class FileStorageTests : IDisposable
         Assert.Equal("x", EncryptionHelper.Decrypt(cipher, "pw", ""));
     }
 
+    /// <summary>
+    /// Computed apart from this code (PBKDF2-HMAC-SHA1, 1000 rounds, empty salt; AES-256-CBC with the key's first
+    /// 16 bytes as vector; UTF-16LE text), so files stored by earlier versions keep opening.
+    /// </summary>
+    [Fact]
+    public void CipherMatchesAnIndependentlyComputedFile()
+    {
+        const string stored = "VLADl8yDCMww+XXtS0bYX18eYGxnyQf7RW1Yucl0fuE=";
+        File.WriteAllText(Path.Combine(folder, "golden"), stored);
+
+        Assert.Equal(stored, Convert.ToBase64String(EncryptionHelper.Encrypt("Đường abc", "bqe5816", "")!));
+        Assert.Equal("Đường abc", FileUtilities.LoadFileWithPassword("golden", "bqe5816"));
+    }
+
     [Fact]
     public void ProtectedRecordWithWrongPasswordLogsAndLeavesTheFile()
     {

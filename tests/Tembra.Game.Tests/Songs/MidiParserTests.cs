@@ -38,6 +38,20 @@ public sealed class MidiParserTests
         Assert.Equal(denominatorPower, data.denominator);
     }
 
+    /// <summary>A tempo of 0 cannot time anything; the first usable tempo counts, else the default.</summary>
+    [Theory]
+    [InlineData(600_000, 100f, 0.6f)]
+    [InlineData(0, 120f, 0.5f)]
+    public void ZeroTempoIsPassedOver(int laterTempo, float expectedBpm, float expectedStart)
+    {
+        var track = new MidiTrackBytes().Tempo(0, 0);
+        if (laterTempo > 0) track.Tempo(0, laterTempo);
+        var data = MidiBytes.Parse(MidiBytes.File(96, track.On(96, 60).Off(96, 60)));
+
+        Assert.Equal(expectedBpm, data.beatsPerMinute);
+        Assert.Equal(expectedStart, Assert.Single(data.notesData[0]).timeAppear, 1e-6);
+    }
+
     [Fact]
     public void LaterTempoAndSignatureEventsAreIgnored()
     {
