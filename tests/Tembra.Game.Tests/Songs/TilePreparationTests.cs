@@ -124,6 +124,24 @@ public sealed class TilePreparationTests : IDisposable
         Assert.Equal([600], tiles[3].notes.Select(n => n.tickAppear));
     }
 
+    /// <summary>Playback ticks in list order; the walk from index k takes notes at S, and after S those before E.</summary>
+    [Theory]
+    [InlineData("0 50 50 100 150", 50, 150, 0, "50 50 100")]
+    [InlineData("0 50 50 100 150", 50, 150, 2, "50 100")]    // notes before k are never looked at
+    [InlineData("50 50 60", 50, 50, 0, "50 50")]             // empty range: only notes exactly at its start
+    [InlineData("0 100 50 200 60", 50, 150, 0, "100 50")]    // out of tick order: earlier ones passed over, stop at 200
+    [InlineData("", 0, 100, 0, "")]
+    public void PlaybackNotesOfATileFollowTheWalk(string ticks, int start, int end, int first, string expected)
+    {
+        var playback = ticks.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => Note(int.Parse(t))).ToList();
+        var tile = new TileData();
+
+        TileSequenceBuilder.AddConcurrentMidiDataByTick(tile, playback, start, end, first);
+
+        Assert.Equal(expected, string.Join(' ', tile.notes.Select(n => n.tickAppear)));
+        Assert.All(tile.notes, n => Assert.Contains(n, playback));
+    }
+
     [Fact]
     public void EmptyNoteTrackGivesAnEmptyStoredSequence()
     {
