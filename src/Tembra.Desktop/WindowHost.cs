@@ -57,7 +57,7 @@ internal sealed class WindowHost
             var exit = GameLauncher.Start(options);
             if (exit != null) return exit.Value;
             var started = clock.Seconds;
-            code = Loop(world, clock, backend, timer, input);
+            code = Loop(world, clock, backend, timer, input, renderer);
             report.realSeconds = clock.Seconds - started;
         }
         finally
@@ -79,7 +79,7 @@ internal sealed class WindowHost
         return code;
     }
 
-    private int Loop(World world, RealClock clock, RaylibBackend backend, MeasuredBackend measured, DesktopInput input)
+    private int Loop(World world, RealClock clock, RaylibBackend backend, MeasuredBackend measured, DesktopInput input, Renderer renderer)
     {
         var next = clock.Seconds;
         var paused = false;
@@ -87,7 +87,12 @@ internal sealed class WindowHost
         var wasFocused = true;
         while (true)
         {
-            if (Raylib.WindowShouldClose() || App.quitRequested) break;
+            if (Raylib.WindowShouldClose() || App.quitRequested)
+            {
+                // Closed before any frame limit: the screenshot shows the last frame, painted once more.
+                if (options.screenshotFile != null && !backend.ScreenshotSaved) Repaint(backend, renderer.List, options.screenshotFile);
+                break;
+            }
             // Borderless at the monitor's size rather than a video mode change: the canvas letterboxes into it.
             if (input.TakeFullscreenToggle()) Raylib.ToggleBorderlessWindowed();
 
@@ -129,6 +134,14 @@ internal sealed class WindowHost
             }
         }
         return 0;
+    }
+
+    private static void Repaint(RaylibBackend backend, DrawList list, string screenshotFile)
+    {
+        backend.CaptureNextFrame(screenshotFile);
+        backend.Begin();
+        backend.Draw(list);
+        backend.End();
     }
 
     /// <summary>Ends the frame's measurement when the painting is handed over, before the swap waits.</summary>
