@@ -44,6 +44,10 @@ public static class Program
             if (!File.Exists(options.settingsFile)) return Usage($"settings file '{options.settingsFile}' does not exist");
             DeployerSettings.overridePath = Path.GetFullPath(options.settingsFile);
         }
+        // Output files are written when the run ends; a path that cannot take them is refused now, not after the run.
+        if (options.reportFile != null && !CanWrite(options.reportFile, out var why)) return Usage($"option --report: cannot write '{options.reportFile}': {why}");
+        if (options.recordAudioFile != null && !CanWrite(options.recordAudioFile, out why)) return Usage($"option --record-audio: cannot write '{options.recordAudioFile}': {why}");
+        if (options.screenshotFile != null && !options.headless && !CanWrite(options.screenshotFile, out why)) return Usage($"option --screenshot: cannot write '{options.screenshotFile}': {why}");
         InputScript? script = null;
         if (options.scriptFile != null && !InputScript.TryLoad(options.scriptFile, out script, out error)) return Usage(error);
 
@@ -75,6 +79,44 @@ public static class Program
         Console.Error.WriteLine($"tembra: {error}");
         Console.Error.WriteLine("run 'tembra play --help' for the options");
         return 2;
+    }
+
+    /// <summary>
+    /// Whether a file can be written at <paramref name="path"/> when the run ends: its folder is made if
+    /// missing and a probe file is created and removed in it (the writers rename a temporary file there).
+    /// </summary>
+    internal static bool CanWrite(string path, out string reason)
+    {
+        reason = "";
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                reason = "it is a folder";
+                return false;
+            }
+            var folder = Path.GetDirectoryName(full) ?? Directory.GetCurrentDirectory();
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.probe");
+            try
+            {
+                using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+                {
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                reason = $"no file can be made in the folder '{folder}'";
+                return false;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            reason = e.Message;
+            return false;
+        }
     }
 
     private static void SetPlatformFacts()
