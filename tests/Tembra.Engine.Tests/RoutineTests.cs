@@ -218,6 +218,52 @@ public sealed class RoutineTests
         Assert.False(probe.self.isRunning);
     }
 
+    // Starts its routine from the hook named by startIn, once.
+    private sealed class Starter : Component
+    {
+        public string startIn = "";
+        public readonly List<string> steps = new();
+
+        public IEnumerator TwoFrames()
+        {
+            steps.Add($"first@{Time.frameCount}");
+            yield return null;
+            steps.Add($"second@{Time.frameCount}");
+        }
+
+        protected internal override void OnEnable() => StartIf("OnEnable");
+        protected internal override void Start() => StartIf("Start");
+        protected internal override void Update() => StartIf("Update");
+        protected internal override void LateUpdate() => StartIf("LateUpdate");
+
+        private void StartIf(string hook)
+        {
+            if (startIn != hook) return;
+            startIn = "";
+            StartCoroutine(TwoFrames());
+        }
+    }
+
+    [Theory]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    [InlineData("OnEnable")]
+    public void AYieldOfNullGoesOnInTheNextFrameWhereverTheRoutineWasStarted(string hook)
+    {
+        var host = new HeadlessHost();
+        var obj = new GameObject("starter");
+        obj.SetActive(false);
+        var starter = obj.AddComponent<Starter>();
+        starter.startIn = hook;
+        host.Step();
+        obj.SetActive(true); // between frames 1 and 2: OnEnable starts it here
+        host.Step(3);
+
+        var first = hook == "OnEnable" ? 1 : 2;
+        Assert.Equal([$"first@{first}", $"second@{first + 1}"], starter.steps);
+    }
+
     [Fact]
     public void AFailingRoutineIsLoggedAndStoppedWithoutStoppingOthers()
     {

@@ -14,6 +14,12 @@ public sealed class Coroutine
     }
 
     internal Component owner;
+
+    // The frame whose routine pass may resume this routine first: a routine started during a frame's
+    // Update (or Start, OnEnable) has taken its first step in that frame, so a yield of null goes on
+    // in the next frame, not in the same frame's routine pass.
+    internal int firstResumeFrame;
+
     public bool isRunning => routine.isRunning;
 }
 

@@ -25,7 +25,9 @@ public sealed class RoutineRunner
             co.routine.Stop();
             return co;
         }
-        // A fresh routine runs its first step at once, like a plain call up to its first yield.
+        // A fresh routine runs its first step at once, like a plain call up to its first yield; a frame's
+        // routine pass resumes it only from the next frame on, so "next frame" always means the next one.
+        co.firstResumeFrame = Time.frameCount + 1;
         Step(co);
         if (co.isRunning)
         {
@@ -72,10 +74,11 @@ public sealed class RoutineRunner
     internal void ResumeAll()
     {
         resuming = true;
+        var frame = Time.frameCount;
         for (var i = 0; i < running.Count; i++)
         {
             var co = running[i];
-            if (co.isRunning && co.routine.Ready) Step(co);
+            if (co.isRunning && co.firstResumeFrame <= frame && co.routine.Ready) Step(co);
         }
         resuming = false;
         running.RemoveAll(static c => !c.isRunning);
