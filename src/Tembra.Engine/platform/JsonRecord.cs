@@ -63,7 +63,8 @@ public static class JsonRecord
         return options;
     }
 
-    // Records are serialised by their public fields alone; properties are views, not data.
+    // Records are serialised by their public fields alone; properties are views, not data. The fields
+    // of a base record come before those its subclass declares, as they stand in declaration order.
     private static void FieldsOnly(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object) return;
@@ -72,5 +73,20 @@ public static class JsonRecord
             var member = info.Properties[i].AttributeProvider as MemberInfo;
             if (member is PropertyInfo) info.Properties.RemoveAt(i);
         }
+        var ordered = info.Properties
+            .Select((p, index) => (p, index, depth: Depth((p.AttributeProvider as MemberInfo)?.DeclaringType)))
+            .OrderBy(e => e.depth)
+            .ThenBy(e => e.index)
+            .Select(e => e.p)
+            .ToList();
+        info.Properties.Clear();
+        foreach (var p in ordered) info.Properties.Add(p);
+    }
+
+    private static int Depth(Type? type)
+    {
+        var depth = 0;
+        for (var t = type?.BaseType; t != null; t = t.BaseType) depth++;
+        return depth;
     }
 }

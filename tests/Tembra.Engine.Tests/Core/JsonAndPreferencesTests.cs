@@ -35,6 +35,57 @@ public sealed class JsonAndPreferencesTests : IDisposable
         Assert.Equal([1, 2], back.values);
     }
 
+    public class BaseRecord
+    {
+        public string id = "";
+        public float weight = 1.5f;
+    }
+
+    public sealed class Part
+    {
+        public string label = "";
+        public double at;
+    }
+
+    public sealed class DerivedRecord : BaseRecord
+    {
+        public List<Part> parts = new();
+        public Part? main;
+        public bool on;
+    }
+
+    [Fact]
+    public void BaseFieldsComeFirstAndNestedRecordsListsTextsAndNumbersRoundTrip()
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            var record = new DerivedRecord
+            {
+                id = "say \"hi\"\\\n\u00e9",
+                weight = 0.1f,
+                parts = [new Part { label = "a", at = 2.25 }],
+                main = new Part { label = "m", at = -1e-3 },
+                on = true,
+            };
+            var json = JsonRecord.ToJson(record);
+
+            Assert.Equal("{\"id\":\"say \\\"hi\\\"\\\\\\n\u00e9\",\"weight\":0.1,\"parts\":[{\"label\":\"a\",\"at\":2.25}],"
+                + "\"main\":{\"label\":\"m\",\"at\":-0.001},\"on\":true}", json);
+            var back = JsonRecord.FromJson<DerivedRecord>(json)!;
+            Assert.Equal(record.id, back.id);
+            Assert.Equal(0.1f, back.weight);
+            Assert.Equal(2.25, Assert.Single(back.parts).at);
+            Assert.Equal(-0.001, back.main!.at);
+            Assert.True(back.on);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
     [Fact]
     public void MissingMembersKeepTheirDefaultsAndUnknownOnesAreIgnored()
     {
