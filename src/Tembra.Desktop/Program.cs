@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.NetworkInformation;
+using System.Runtime.InteropServices;
 using Vesk.Engine;
 using Vesk.Utils;
 
@@ -53,12 +54,17 @@ public static class Program
 
         Log.OpenFile(App.persistentDataPath);
         SetPlatformFacts();
-        // Ctrl+C ends the run like closing the window: the report and recording are still written.
-        Console.CancelKeyPress += (_, e) =>
+        // Ctrl+C or a termination request ends the run like closing the window: the game is paused (and
+        // saves), the report and recording are still written. A second one ends the process at once.
+        var stopRequests = 0;
+        void OnStopSignal(PosixSignalContext signal)
         {
-            e.Cancel = true;
+            if (Interlocked.Increment(ref stopRequests) > 1) return;
+            signal.Cancel = true;
             App.Quit();
-        };
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         try
         {
             return options.headless ? HeadlessRun.Run(options, script) : new WindowHost(options, script).Run();
