@@ -8,6 +8,11 @@ public static class AssetsCommand
 {
     public static int Run(string[] args)
     {
+        if (args.Any(a => a is not ("--quiet" or "--force")))
+        {
+            Console.Error.WriteLine("usage: assets [--quiet] [--force]");
+            return 2;
+        }
         var quiet = args.Contains("--quiet");
         var force = args.Contains("--force");
         var code = FontAssets.Build(quiet, force);

@@ -14,6 +14,12 @@ public static class SongsCommand
     /// <summary>Builds the library of the tree at <paramref name="root"/>; a tree without readable song sources fails with a message.</summary>
     internal static int Run(string[] args, string root)
     {
+        // Anything but --check is refused, so a mistyped check never rebuilds the library instead.
+        if (args.Any(a => a != "--check"))
+        {
+            Console.Error.WriteLine("usage: songs [--check]");
+            return 2;
+        }
         bool check = args.Contains("--check");
         SortedDictionary<string, byte[]> files;
         List<BuiltSong> songs;
