@@ -5,6 +5,8 @@ public sealed class GameObject
 {
     private readonly List<Component> components = new();
     private bool activeSelfValue = true;
+    // Counts additions and removals of components, so a walk over them sees when a hook changed the list.
+    private int componentChanges;
 
     internal readonly World world;
     internal bool activeInHierarchyValue;
@@ -124,6 +126,7 @@ public sealed class GameObject
         component.destroyed = true;
         owner.world.SafeCall(component, static c => c.OnDestroy());
         owner.components.Remove(component);
+        owner.componentChanges++;
         owner.world.Unregister(component);
     }
 
@@ -136,6 +139,7 @@ public sealed class GameObject
         if (destroyed) throw new InvalidOperationException($"'{name}' is destroyed.");
         component.gameObject = this;
         components.Add(component);
+        componentChanges++;
         world.Register(component);
         component.awoken = true;
         world.SafeCall(component, static c => c.Awake());
@@ -149,9 +153,23 @@ public sealed class GameObject
         if (now == activeInHierarchyValue) return;
         activeInHierarchyValue = now;
         if (!now) world.Routines.StopAllOf(this);
-        for (var i = 0; i < components.Count; i++) RefreshComponent(components[i]);
+        // OnEnable and OnDisable may destroy or add components and children, which shifts the lists
+        // under the walk. Then the walk is made again: whatever is already up to date is passed over,
+        // and nothing is left enabled under an inactive object (or the other way round).
+        int seen;
+        do
+        {
+            seen = componentChanges;
+            for (var i = 0; i < components.Count; i++) RefreshComponent(components[i]);
+        }
+        while (seen != componentChanges);
         var kids = transform.Children;
-        for (var i = 0; i < kids.Count; i++) kids[i].gameObject.RefreshActivation();
+        do
+        {
+            seen = transform.childChanges;
+            for (var i = 0; i < kids.Count; i++) kids[i].gameObject.RefreshActivation();
+        }
+        while (seen != transform.childChanges);
     }
 
     internal void RefreshComponent(Component component)
@@ -166,8 +184,10 @@ public sealed class GameObject
 
     private void DestroyNow(bool detach)
     {
+        if (destroyed) return;
         var kids = transform.Children;
-        for (var i = kids.Count - 1; i >= 0; i--) kids[i].gameObject.DestroyNow(detach: false);
+        for (var i = kids.Count - 1; i >= 0; i--)
+            if (i < kids.Count) kids[i].gameObject.DestroyNow(detach: false);
         if (activeInHierarchyValue)
         {
             activeSelfValue = false;
@@ -176,7 +196,10 @@ public sealed class GameObject
         destroyed = true;
         for (var i = components.Count - 1; i >= 0; i--)
         {
+            if (i >= components.Count) continue;
             var c = components[i];
+            // An OnDestroy may destroy another component of this object; that one is gone already.
+            if (c.destroyed) continue;
             c.destroyed = true;
             world.SafeCall(c, static x => x.OnDestroy());
             world.Unregister(c);

@@ -9,6 +9,9 @@ public sealed class Transform
     private Vector2 localPositionValue;
     private Vector2 localScaleValue = Vector2.One;
 
+    // Counts changes of the children list, so a walk over the children sees when a hook changed it.
+    internal int childChanges;
+
     internal Transform(GameObject owner) => gameObject = owner;
 
     public GameObject gameObject { get; }
@@ -54,10 +57,18 @@ public sealed class Transform
         if (newParent == parent) return;
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"'{gameObject.name}' cannot become a child of its own descendant.");
-        if (parent != null) parent.children.Remove(this);
+        if (parent != null)
+        {
+            parent.children.Remove(this);
+            parent.childChanges++;
+        }
         else gameObject.world.RemoveRoot(gameObject);
         parent = newParent;
-        if (parent != null) parent.children.Add(this);
+        if (parent != null)
+        {
+            parent.children.Add(this);
+            parent.childChanges++;
+        }
         else gameObject.world.AddRoot(gameObject);
         gameObject.RefreshActivation();
     }
@@ -67,6 +78,7 @@ public sealed class Transform
         if (parent == null) return;
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        parent.childChanges++;
     }
 
     /// <summary>Finds a descendant by a name or a slash-separated path of names.</summary>
@@ -86,7 +98,11 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        if (parent != null) parent.children.Remove(this);
+        if (parent != null)
+        {
+            parent.children.Remove(this);
+            parent.childChanges++;
+        }
         else gameObject.world.RemoveRoot(gameObject);
         parent = null;
     }

@@ -6,14 +6,25 @@ public sealed class LifeCycleTests
     {
         public static readonly List<string> calls = new();
         public string id = "";
+        public Action? onDisable;
+        public Action? onDestroy;
 
         protected internal override void Awake() => calls.Add($"{id}:Awake");
         protected internal override void OnEnable() => calls.Add($"{id}:OnEnable");
         protected internal override void Start() => calls.Add($"{id}:Start");
         protected internal override void Update() => calls.Add($"{id}:Update");
         protected internal override void LateUpdate() => calls.Add($"{id}:LateUpdate");
-        protected internal override void OnDisable() => calls.Add($"{id}:OnDisable");
-        protected internal override void OnDestroy() => calls.Add($"{id}:OnDestroy");
+        protected internal override void OnDisable()
+        {
+            calls.Add($"{id}:OnDisable");
+            onDisable?.Invoke();
+        }
+
+        protected internal override void OnDestroy()
+        {
+            calls.Add($"{id}:OnDestroy");
+            onDestroy?.Invoke();
+        }
     }
 
     private static Recorder Add(GameObject obj, string id)
@@ -89,6 +100,54 @@ public sealed class LifeCycleTests
         Assert.Equal(["child:OnDisable", "child:OnDestroy", "parent:OnDisable", "parent:OnDestroy"], Recorder.calls);
         Assert.Null(GameObject.Find("child"));
         Assert.True(child.isDestroyed);
+    }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    public void AHookThatDestroysAnEarlierComponentLeavesNoneSkippedOrCalledTwice(string how)
+    {
+        var host = new HeadlessHost();
+        var obj = new GameObject("o");
+        var a = Add(obj, "a");
+        var b = Add(obj, "b");
+        var c = Add(obj, "c");
+        host.Step();
+        Recorder.calls.Clear();
+        if (how == "deactivate")
+        {
+            b.onDisable = () => GameObject.Destroy(a);
+            obj.SetActive(false);
+            Assert.Equal(["a:OnDisable", "b:OnDisable", "a:OnDestroy", "c:OnDisable"], Recorder.calls);
+            Assert.False(c.isActiveAndEnabled);
+        }
+        else
+        {
+            c.onDestroy = () => GameObject.Destroy(a);
+            GameObject.Destroy(obj);
+            Assert.Equal(["a:OnDisable", "b:OnDisable", "c:OnDisable", "c:OnDestroy", "a:OnDestroy", "b:OnDestroy"], Recorder.calls);
+        }
+    }
+
+    [Fact]
+    public void AChildThatDestroysAnEarlierSiblingOnDeactivationLeavesTheLaterOnesInactive()
+    {
+        var host = new HeadlessHost();
+        var parent = new GameObject("parent");
+        var first = new GameObject("first", parent.transform);
+        var second = new GameObject("second", parent.transform);
+        var third = new GameObject("third", parent.transform);
+        Add(first, "first");
+        Add(second, "second").onDisable = () => GameObject.Destroy(first);
+        var last = Add(third, "third");
+        host.Step();
+        Recorder.calls.Clear();
+        parent.SetActive(false);
+        host.Step();
+
+        Assert.False(third.activeInHierarchy);
+        Assert.False(last.isActiveAndEnabled);
+        Assert.Equal(["first:OnDisable", "second:OnDisable", "first:OnDestroy", "third:OnDisable"], Recorder.calls);
     }
 
     [Fact]
