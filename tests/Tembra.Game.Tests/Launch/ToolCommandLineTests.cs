@@ -1,4 +1,5 @@
 using Vesk.Engine;
+using Vesk.Tembra.Tests.Songs;
 using Vesk.Tembra.Tools;
 
 namespace Vesk.Tembra.Tests.Launch;
@@ -32,4 +33,24 @@ public sealed class ToolCommandLineTests : IDisposable
     [InlineData("--quite")]
     [InlineData("force")]
     public void AssetsRefusesAnUnknownArgument(string arg) => Assert.Equal(2, AssetsCommand.Run([arg]));
+
+    // Titles in other scripts have no letters a key can keep, so they all come to one key; each is a song of its own.
+    [Fact]
+    public void ImportingTitlesThatShareAKeyKeepsEverySongAndReimportReplacesOnlyItself()
+    {
+        var file = Path.Combine(root, "tune.mid");
+        var track = new MidiTrackBytes();
+        for (var i = 0; i < 8; i++) track.On(0, 60 + i, 90).Off(480, 60 + i);
+        File.WriteAllBytes(file, MidiBytes.File(480, track));
+        var data = Path.Combine(root, "data");
+
+        foreach (var title in new[] { "日本の歌", "한국 노래", "Song", "한국 노래" })
+            Assert.Equal(0, ImportCommand.Run([file, "--title", title, "--data-dir", data]));
+
+        var songs = ImportedSongList.Read(data).Songs;
+        Assert.Equal(["日本の歌", "한국 노래", "Song"], songs.Select(s => s.name));
+        Assert.Equal(["imported_song", "imported_song_2", "imported_song_3"], songs.Select(s => s.storeID));
+        Assert.Equal([1, 2, 1], songs.Select(s => s.version));
+        Assert.All(songs, s => Assert.True(File.Exists(new Uri(s.songURL).LocalPath)));
+    }
 }

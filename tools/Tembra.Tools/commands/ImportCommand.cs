@@ -36,7 +36,6 @@ public static class ImportCommand
         }
         title = string.IsNullOrWhiteSpace(title) ? Path.GetFileNameWithoutExtension(file).Replace('_', ' ').Trim() : title.Trim();
         author = string.IsNullOrWhiteSpace(author) ? "Unknown" : author.Trim();
-        var storeID = "imported_" + Slug(title);
 
         MidiImporter.Result result;
         try
@@ -50,8 +49,9 @@ public static class ImportCommand
         }
 
         var folder = Path.GetFullPath(dataDir ?? App.DefaultDataPath());
-        var songPath = Path.Combine(folder, "imported", storeID + ".mid");
         var list = ImportedSongList.Read(folder);
+        var storeID = list.StoreIDFor(title, "imported_" + Slug(title));
+        var songPath = Path.Combine(folder, "imported", storeID + ".mid");
         var song = list.Put(new SongDataModel
         {
             name = title,

@@ -45,6 +45,21 @@ public sealed class ImportedSongList
         return list;
     }
 
+    /// <summary>
+    /// The store id for a song of <paramref name="title"/>: <paramref name="baseID"/> unless a song of another
+    /// title holds it (titles in other scripts all come to the same key), then the first free "_2", "_3", …
+    /// after it. Importing a title again finds its own id, so it replaces only itself.
+    /// </summary>
+    public string StoreIDFor(string title, string baseID)
+    {
+        for (var n = 1; ; n++)
+        {
+            var id = n == 1 ? baseID : string.Create(CultureInfo.InvariantCulture, $"{baseID}_{n}");
+            var holder = songs.Find(s => s.storeID == id);
+            if (holder == null || string.Equals(holder.name, title, StringComparison.OrdinalIgnoreCase)) return id;
+        }
+    }
+
     /// <summary>Adds the song, or replaces the one with the same storeID (keeping its ID, with the next version).</summary>
     public SongDataModel Put(SongDataModel song)
     {
