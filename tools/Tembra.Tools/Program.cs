@@ -25,7 +25,8 @@ public static class Program
         {
             return run(args[1..]);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        // File problems, including a path the system cannot take, end the command with a message, not a stack trace.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"{args[0]}: {e.Message}");
             return 1;

@@ -53,4 +53,30 @@ public sealed class ToolCommandLineTests : IDisposable
         Assert.Equal([1, 2, 1], songs.Select(s => s.version));
         Assert.All(songs, s => Assert.True(File.Exists(new Uri(s.songURL).LocalPath)));
     }
+
+    [Theory]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", " ")]
+    [InlineData("--author")]
+    [InlineData("--author", "")]
+    [InlineData("--title", "")]
+    public void ImportRefusesAnOptionWithoutAValueAndWritesNothing(params string[] option)
+    {
+        var file = Path.Combine(root, "tune.mid");
+        var track = new MidiTrackBytes().On(0, 60, 90).Off(480, 60).On(0, 62, 90).Off(480, 62);
+        File.WriteAllBytes(file, MidiBytes.File(480, track));
+        var data = Path.Combine(root, "data");
+
+        Assert.Equal(2, ImportCommand.Run([file, "--data-dir", data, .. option]));
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void RenderRefusesAnEmptyOutputName()
+    {
+        var file = Path.Combine(root, "tune.mid");
+        File.WriteAllBytes(file, MidiBytes.File(480, new MidiTrackBytes().On(0, 60).Off(480, 60)));
+
+        Assert.Equal(1, RenderCommand.Run([file, ""]));
+    }
 }

@@ -14,9 +14,16 @@ public static class ImportCommand
     public static int Run(string[] args)
     {
         string? file = null, title = null, author = null, dataDir = null;
+        var missingValue = false;
         for (int i = 0; i < args.Length; i++)
         {
-            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            // An option given without a value, or with an empty or blank one, is a usage error.
+            string? Next()
+            {
+                var value = i + 1 < args.Length ? args[++i] : null;
+                if (string.IsNullOrWhiteSpace(value)) missingValue = true;
+                return value;
+            }
             switch (args[i])
             {
                 case "--title": title = Next(); break;
@@ -28,7 +35,7 @@ public static class ImportCommand
                     break;
             }
         }
-        if (file == null || (args.Contains("--title") && string.IsNullOrWhiteSpace(title)) || (args.Contains("--data-dir") && dataDir == null)) return Usage();
+        if (string.IsNullOrWhiteSpace(file) || missingValue) return Usage();
         if (!CommandFiles.TryRead(file, out var bytes))
         {
             Console.Error.WriteLine($"import: cannot read '{file}'");

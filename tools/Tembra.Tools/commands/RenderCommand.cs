@@ -31,7 +31,7 @@ public static class RenderCommand
             else if (output == null) output = args[i];
             else return Fail(USAGE);
         }
-        if (input == null || output == null) return Fail(USAGE);
+        if (string.IsNullOrWhiteSpace(input) || string.IsNullOrWhiteSpace(output)) return Fail(USAGE);
         if (!File.Exists(input)) return Fail($"{input}: no such file");
 
         var data = new MidiData();
