@@ -7,6 +7,8 @@ public static class Time
     internal static double startSeconds;
     private static double lastFrameSeconds;
     private static bool firstFrame = true;
+    // Summed in double: a float sum of frame times loses a good part of every frame after an hour.
+    private static double unscaledSeconds;
 
     /// <summary>Largest delta a single frame may report, so a stall does not teleport the game.</summary>
     public static float maximumDeltaTime = 1f / 3f;
@@ -35,6 +37,7 @@ public static class Time
         deltaTime = unscaledDeltaTime = smoothDeltaTime = 0;
         time = unscaledTime = 0;
         timeAsDouble = 0;
+        unscaledSeconds = 0;
         timeScale = 1f;
     }
 
@@ -54,7 +57,8 @@ public static class Time
         smoothDeltaTime = frameCount == 0 ? deltaTime : smoothDeltaTime + (deltaTime - smoothDeltaTime) * 0.2f;
         timeAsDouble += deltaTime;
         time = (float)timeAsDouble;
-        unscaledTime += unscaled;
+        unscaledSeconds += unscaled;
+        unscaledTime = (float)unscaledSeconds;
         frameCount++;
     }
 }

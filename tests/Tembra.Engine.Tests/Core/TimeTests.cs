@@ -19,4 +19,14 @@ public sealed class TimeTests
         host.Step();
         Assert.Equal(1f / 60, Time.deltaTime, 6);
     }
+
+    [Fact]
+    public void UnscaledTimeKeepsStepWithGameTimeOverAnHour()
+    {
+        // Six frames a second: a frame time that a float cannot hold exactly.
+        var host = new HeadlessHost(frameRate: 6);
+        host.RunSeconds(3600);
+        Assert.InRange(Time.timeAsDouble, 3599.8, 3600.0);
+        Assert.Equal((float)Time.timeAsDouble, Time.unscaledTime, 0.01f);
+    }
 }
