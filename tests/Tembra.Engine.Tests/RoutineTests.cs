@@ -111,6 +111,31 @@ public sealed class RoutineTests
         Assert.Equal(["start", "scaled", "real"], probe.steps);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(false, 30)]
+    [InlineData(false, 241)]
+    [InlineData(true, 1)]
+    [InlineData(true, 6)]
+    [InlineData(true, 30)]
+    [InlineData(true, 60)]
+    public void AWaitOfWholeFramesEndsInItsLastFrameNotTheOneAfter(bool realTime, int frames)
+    {
+        var host = new HeadlessHost();
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        var resumedAt = -1;
+        IEnumerator Wait()
+        {
+            var seconds = frames / 60f;
+            yield return realTime ? new WaitForSecondsRealtime(seconds) : new WaitForSeconds(seconds);
+            resumedAt = Time.frameCount;
+        }
+        probe.StartCoroutine(Wait());
+        host.Step(frames + 2);
+
+        Assert.Equal(frames, resumedAt);
+    }
+
     [Fact]
     public void DeactivatingTheObjectStopsItsRoutines()
     {

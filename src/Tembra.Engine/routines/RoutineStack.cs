@@ -56,8 +56,8 @@ internal sealed class RoutineStack
     internal bool Ready => waitingOn switch
     {
         null => true,
-        WaitForSeconds => Time.timeAsDouble >= waitUntil,
-        WaitForSecondsRealtime => Time.realtimeSinceStartupAsDouble >= waitUntil,
+        WaitForSeconds => Time.timeAsDouble >= waitUntil - Time.END_TOLERANCE,
+        WaitForSecondsRealtime => Time.realtimeSinceStartupAsDouble >= waitUntil - Time.END_TOLERANCE,
         IYieldInstruction y => !y.KeepWaiting,
         Coroutine other => !other.isRunning,
         _ => true,

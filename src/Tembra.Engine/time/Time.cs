@@ -10,6 +10,13 @@ public static class Time
     // Summed in double: a float sum of frame times loses a good part of every frame after an hour.
     private static double unscaledSeconds;
 
+    /// <summary>
+    /// How close to its end a wait or tween counts as over, in seconds. Durations are floats and frame
+    /// times are sums of floats, so a wait of exactly n frames may come out a hair longer than n frames;
+    /// without this slack it would end one frame late.
+    /// </summary>
+    internal const double END_TOLERANCE = 1e-4;
+
     /// <summary>Largest delta a single frame may report, so a stall does not teleport the game.</summary>
     public static float maximumDeltaTime = 1f / 3f;
 

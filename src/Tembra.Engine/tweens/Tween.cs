@@ -13,7 +13,8 @@ public abstract class Tween
     private Action? onUpdate;
     private Action? onKill;
 
-    internal float elapsed;
+    // Summed in double: frame times summed in float fall behind, so a 1 s tween would end a frame late.
+    internal double elapsed;
     internal bool started;
     internal bool inSequence;
     internal GameObject? targetObject;
@@ -32,7 +33,7 @@ public abstract class Tween
     public object? target { get; private set; }
 
     /// <summary>Seconds passed since the tween was created, delay included.</summary>
-    public float Elapsed => elapsed;
+    public float Elapsed => (float)elapsed;
 
     public bool isActive => !isComplete && !isKilled;
     public bool isPlaying => isActive && !isPaused;
@@ -92,11 +93,15 @@ public abstract class Tween
     }
 
     /// <summary>Moves the tween to <paramref name="time"/> seconds since its creation (delay included) and applies the value.</summary>
-    public void Goto(float time)
+    public void Goto(float time) => GotoAt(time);
+
+    internal void Advance(float dt) => GotoAt(elapsed + dt);
+
+    private void GotoAt(double time)
     {
         if (!isActive) return;
         elapsed = time;
-        if (time < delay) return;
+        if (time < delay - Time.END_TOLERANCE) return;
         if (!started)
         {
             started = true;
@@ -111,7 +116,7 @@ public abstract class Tween
             done = true;
             t = FinalDirection();
         }
-        else if (loops >= 0 && local >= duration * loops)
+        else if (loops >= 0 && local >= (double)duration * loops - Time.END_TOLERANCE)
         {
             done = true;
             t = FinalDirection();
@@ -120,17 +125,15 @@ public abstract class Tween
         {
             done = false;
             var loop = (int)(local / duration);
-            t = (local - loop * duration) / duration;
+            t = (float)((local - (double)loop * duration) / duration);
             if (loopType == LoopType.Yoyo && (loop & 1) == 1) t = 1f - t;
         }
-        Render(local, t);
+        Render((float)local, t);
         Invoke(onUpdate, "update");
         if (!done || !isActive) return;
         isComplete = true;
         Invoke(onComplete, "completion");
     }
-
-    internal void Advance(float dt) => Goto(elapsed + dt);
 
     /// <summary>Reads the start value (once, when the delay is over).</summary>
     protected abstract void Capture();

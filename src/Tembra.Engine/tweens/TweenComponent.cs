@@ -7,7 +7,10 @@ namespace Vesk.Engine;
 /// </summary>
 public abstract class TweenComponent : Component
 {
-    private float delayLeft;
+    private double delayLeft;
+    // The place kept in double: float steps of dt / duration fall behind, so a 0.2 s play would end a
+    // frame late.
+    private double progress;
 
     public float duration { get; set; } = 0.2f;
     public float delay { get; set; }
@@ -48,9 +51,12 @@ public abstract class TweenComponent : Component
     }
 
     /// <summary>Jumps to a place between from (0) and to (1) and applies its value.</summary>
-    public void Sample(float at)
+    public void Sample(float at) => SampleAt(at);
+
+    private void SampleAt(double at)
     {
-        factor = Math.Clamp(at, 0f, 1f);
+        progress = Math.Clamp(at, 0.0, 1.0);
+        factor = (float)progress;
         OnSample(EaseCurves.Evaluate(ease, factor));
     }
 
@@ -59,21 +65,22 @@ public abstract class TweenComponent : Component
     protected internal override void Update()
     {
         if (!isPlaying) return;
-        var dt = ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime;
-        if (delayLeft > 0f)
+        double dt = ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime;
+        if (delayLeft > 0)
         {
             delayLeft -= dt;
-            if (delayLeft > 0f) return;
-            dt = -delayLeft;
-            delayLeft = 0f;
+            if (delayLeft > Time.END_TOLERANCE) return;
+            dt = Math.Max(0, -delayLeft);
+            delayLeft = 0;
         }
-        var next = factor + direction * dt / duration;
-        if ((direction > 0 && next >= 1f) || (direction < 0 && next <= 0f))
+        var next = progress + direction * dt / duration;
+        var slack = Time.END_TOLERANCE / duration;
+        if ((direction > 0 && next >= 1 - slack) || (direction < 0 && next <= slack))
         {
             Finish();
             return;
         }
-        Sample(next);
+        SampleAt(next);
     }
 
     /// <summary>Applies the value for eased progress (0 = from, 1 = to; overshooting curves leave the range).</summary>

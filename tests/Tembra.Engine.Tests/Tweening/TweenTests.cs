@@ -159,6 +159,52 @@ public sealed class TweenTests
         Assert.Equal(0f, value);
     }
 
+    // Durations in frames at 60 per second: the default 0.2 s of the UI motions, 0.5 s, 0.8 s, 1 s, 2 s,
+    // and 241 frames, whose float duration lies above 241 float frame times.
+    [Theory]
+    [InlineData("tween", 12)]
+    [InlineData("tween", 48)]
+    [InlineData("tween", 60)]
+    [InlineData("tween", 120)]
+    [InlineData("tween", 241)]
+    [InlineData("delayed", 30)]
+    [InlineData("delayed", 60)]
+    [InlineData("sequence", 60)]
+    [InlineData("sequence", 120)]
+    [InlineData("component", 12)]
+    [InlineData("component", 48)]
+    [InlineData("component", 241)]
+    public void AMotionOfWholeFramesEndsInItsLastFrameNotTheOneAfter(string kind, int frames)
+    {
+        var host = Host();
+        var startFrame = Time.frameCount;
+        var endedAt = -1;
+        void Ended() => endedAt = Time.frameCount;
+        var seconds = frames / 60f;
+        switch (kind)
+        {
+            case "tween":
+                Tweens.Value(0, 1, seconds, _ => { }).OnComplete(Ended);
+                break;
+            case "delayed":
+                Tweens.Value(0, 1, seconds / 2, _ => { }).SetDelay(seconds / 2).OnComplete(Ended);
+                break;
+            case "sequence":
+                var inner = Tweens.Sequence().AppendInterval(seconds / 2).Append(Tweens.Value(0, 1, seconds / 4, _ => { }));
+                Tweens.Sequence().AppendInterval(seconds / 4).Append(inner).OnComplete(Ended);
+                break;
+            default:
+                var motion = new GameObject("panel").AddComponent<TweenAlpha>();
+                motion.duration = seconds;
+                motion.onFinished = Ended;
+                motion.PlayForward();
+                break;
+        }
+        host.Step(frames + 2);
+
+        Assert.Equal(startFrame + frames, endedAt);
+    }
+
     [Fact]
     public void TweensCreatedInACompletionActionRunFromTheNextStep()
     {
