@@ -28,7 +28,7 @@ public sealed class SongLaunchTests : IDisposable
     }
 
     [Fact]
-    public void AfterAMissTheOverlayShowsAndTheReplayKeyStartsTheSongAgain()
+    public void AfterAMissTheOverlayShowsTheRunIsRecordedAndTheReplayKeyStartsTheSongAgain()
     {
         Directory.CreateDirectory(dataDir);
         var host = new HeadlessHost(dataDir);
@@ -44,9 +44,22 @@ public sealed class SongLaunchTests : IDisposable
         host.Step();
         host.Input.ReleaseColumn(start.indexColumn);
         Assert.Equal(TembraGamePlay.GameState.Playing, gp.currentState);
-        // Nothing else is pressed: the first tile goes by unhit and the run ends.
+        // The first tile is hit with its column key; nothing else is pressed, so the next goes by unhit.
+        var first = driver.scene.ui.listNoteActive[0];
+        host.Step(5);
+        host.Input.PressColumn(first.indexColumn);
+        host.Step();
+        host.Input.ReleaseColumn(first.indexColumn);
         Assert.True(host.RunUntil(() => driver.overlay!.activeSelf, 60 * 30));
         Assert.Equal("miss", MainGameReport.Current!.ended);
+        var score = Counter.GetQuantity(Counter.KeyScore);
+        Assert.True(score > 0);
+        // The song's best and the run's achievement counts are kept, and the player's record is saved.
+        Assert.Equal(score, HighScoreManager.Instance.GetHighScore("ode_to_joy", ScoreType.Score));
+        Assert.Equal(1, Property("numTurnPlayed"));
+        Assert.Equal(1, Property("songFinish"));
+        Assert.Contains("new best", driver.overlayTitle!.text, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(dataDir, "lkh456")));
 
         host.Input.PressReplay();
         host.Step();
@@ -58,7 +71,11 @@ public sealed class SongLaunchTests : IDisposable
         Assert.False(driver.overlay.activeSelf);
         Assert.Equal(TembraGamePlay.GameState.Initialized, gp.currentState);
         Assert.Equal(2, MainGameReport.Current.runs);
+        Assert.Equal(2, Property("numTurnPlayed"));
+        Assert.Equal(1, Property("numTimeReplay"));
     }
+
+    private static int Property(string id) => AchievementHelper.Instance.AchievementManager.Properties[id].Value;
 
     [Fact]
     public void AnUnknownSongIsACommandLineError()

@@ -150,6 +150,7 @@ public sealed class MainGameDriver : Component
         overlayArmed = false;
         report.ended = "time up";
         report.runs++;
+        MainGameResult.RunStarted(replay: report.runs > 1);
         scene.gameplay.PrepareNewGame();
         scene.ui.gameStarted = true;
         if (listen) scene.ui.PlayAutoGame();
@@ -221,8 +222,10 @@ public sealed class MainGameDriver : Component
         var gp = scene.gameplay;
         report.ended = scene.ui.lastGameOverReason ?? "stopped";
         var (stars, crowns) = MainGameReport.Milestones(Counter.GetQuantity(Counter.KeyStar));
-        if (overlayTitle != null) overlayTitle.text = song.name;
-        if (overlayScore != null) overlayScore.text = Counter.GetQuantity(Counter.KeyScore).ToString(CultureInfo.InvariantCulture);
+        var score = Counter.GetQuantity(Counter.KeyScore);
+        var newBest = MainGameResult.RunFinished(song, score, stars, crowns) && score > 0;
+        if (overlayTitle != null) overlayTitle.text = newBest ? song.name + " · new best" : song.name;
+        if (overlayScore != null) overlayScore.text = score.ToString(CultureInfo.InvariantCulture);
         for (var i = 0; i < overlayMarks.Count; i++)
         {
             var lit = i < 3 ? i < stars : i - 3 < crowns;
@@ -232,7 +235,7 @@ public sealed class MainGameDriver : Component
         overlay?.SetActive(true);
         StartCoroutine(C_ArmOverlay());
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Run over ({report.ended}): score {Counter.GetQuantity(Counter.KeyScore)}, stars {stars}, crowns {crowns}"));
+            $"Run over ({report.ended}): score {score}, stars {stars}, crowns {crowns}{(newBest ? ", a new best" : "")}"));
     }
 
     protected override void OnApplicationPause(bool paused)
