@@ -21,12 +21,15 @@ public class DiamondEffectController : MonoSingleton<DiamondEffectController>
             picture.gameObject.SetActive(true);
             anmTop?.Play();
             picture.position = diamondPos;
-            var to = tagetTranform?.position ?? diamondPos;
-            picture.MoveTo(to, FLIGHT_SECONDS).SetEase(Ease.OutQuad).OnComplete(() =>
-            {
-                picture.gameObject.SetActive(false);
-                picture.localPosition = Vector2.One;
-            });
+            // The counter may ride on a scrolling view, so the flight aims at where it is in each frame,
+            // not where it was when the diamond was picked.
+            var target = tagetTranform;
+            Tweens.To(() => 0f, v => picture.position = Vector2.Lerp(diamondPos, target?.position ?? diamondPos, v), 1f, FLIGHT_SECONDS)
+                .SetTarget(picture).SetEase(Ease.OutQuad).OnComplete(() =>
+                {
+                    picture.gameObject.SetActive(false);
+                    picture.localPosition = Vector2.One;
+                });
             return;
         }
     }

@@ -103,20 +103,28 @@ internal sealed class MainGameHud
         return particles;
     }
 
-    /// <summary>Three diamond pictures that fly from a picked diamond tile to the HUD's diamond icon.</summary>
+    /// <summary>
+    /// Three diamond pictures that fly from a picked diamond tile to the HUD's diamond icon. A flight runs from
+    /// the tile's corner (its position) to the target, so each picture is drawn half a cell up and right of
+    /// its object and the target sits the same distance below and left of the icon: the gem leaves from the
+    /// middle of its tile and lands on the icon. The target rides on the note camera, as the icon does.
+    /// </summary>
     public static void DiamondEffect(Transform parent, Camera camera, Transform icon)
     {
         var obj = new GameObject("DiamondEffectController", parent);
         var fx = obj.AddComponent<DiamondEffectController>();
+        var toGem = new Vector2(InGameUIController.tileWidth * 0.5f, NoteSimple.BASE_COLLIDER_HEIGHT * 0.5f) / MainGamePalette.BOARD_UNITS_PER_WORLD;
         var target = new GameObject("DiamondTarget", camera.transform);
-        target.transform.position = camera.ScreenToWorldPoint(icon.position);
+        target.transform.position = camera.ScreenToWorldPoint(icon.position) - toGem;
         fx.tagetTranform = target.transform;
         fx.anmTop = icon.gameObject.AddComponent<ScorePop>();
         var pictures = new Transform[3];
         for (var i = 0; i < pictures.Length; i++)
         {
             var p = new GameObject("FlyingDiamond" + i, parent);
-            var sprite = p.AddComponent<SpriteRenderer>();
+            var gem = new GameObject("gem", p.transform);
+            gem.transform.localPosition = toGem;
+            var sprite = gem.AddComponent<SpriteRenderer>();
             sprite.shape = DrawKind.Diamond;
             sprite.size = new Vector2(0.14f, 0.16f);
             sprite.color = MainGamePalette.Diamond;
