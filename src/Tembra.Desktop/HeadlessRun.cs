@@ -30,6 +30,7 @@ internal static class HeadlessRun
                 if (last) break;
             }
             report.realSeconds = clock.Seconds - started;
+            if (MainGameReport.Current is { failed: true }) code = 1;
         }
         finally
         {

@@ -59,6 +59,7 @@ internal sealed class WindowHost
             var started = clock.Seconds;
             code = Loop(world, clock, backend, timer, input, renderer);
             report.realSeconds = clock.Seconds - started;
+            if (MainGameReport.Current is { failed: true }) code = 1;
         }
         finally
         {

@@ -77,6 +77,27 @@ public sealed class SongLaunchTests : IDisposable
 
     private static int Property(string id) => AchievementHelper.Instance.AchievementManager.Properties[id].Value;
 
+    [Theory]
+    [InlineData("no_such_file.mid", false, "Song download failed with error: ")]
+    [InlineData("not_a_song.mid", true, "MIDI file rejected")]
+    public void ASongThatCannotBeLoadedEndsTheProgramAsAFailure(string file, bool damaged, string logged)
+    {
+        Directory.CreateDirectory(dataDir);
+        var host = new HeadlessHost(dataDir);
+        var path = Path.Combine(dataDir, file);
+        if (damaged) File.WriteAllText(path, "not a MIDI file");
+        using var log = Log.Capture();
+        var song = new SongDataModel { storeID = "broken", name = "Broken", songURL = path, version = 1, tickPerTile = 240 };
+        var driver = MainGameDriver.Create(song, listenMode: false);
+
+        Assert.True(host.RunUntil(() => App.quitRequested, 60 * 30));
+        Assert.False(driver.ready);
+        Assert.True(log.Contains(logged));
+        Assert.True(log.Contains("Song 'broken' could not be loaded"));
+        Assert.True(MainGameReport.Current!.failed);
+        Assert.Equal(MainGameReport.NOT_LOADED, MainGameReport.Current.ended);
+    }
+
     [Fact]
     public void AnUnknownSongIsACommandLineError()
     {

@@ -197,14 +197,17 @@ public sealed class MainGameDriver : Component
             };
             loader.OnDownloadSongError += message =>
             {
-                Log.Error("Song download failed: " + message);
+                Log.Warning("Song download failed with error: " + message);
                 failed = true;
             };
             loader.DownLoadAndCacheSongData(song);
             while (!parsed && !failed) yield return null;
             if (failed)
             {
+                // No run can be played: the program ends, and says so with its exit code.
                 Log.Error($"Song '{song.storeID}' could not be loaded");
+                report.ended = MainGameReport.NOT_LOADED;
+                report.failed = true;
                 App.Quit();
                 yield break;
             }

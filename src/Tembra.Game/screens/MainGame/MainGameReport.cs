@@ -1,12 +1,15 @@
 using System.Text.Json;
+using Vesk.Engine;
 
 namespace Vesk.Tembra;
 
 /// <summary>What the last run of the main game scene did, for the run report of the command line.</summary>
 public sealed class MainGameReport
 {
-    /// <summary>The report of the run in progress; null while no song was started.</summary>
+    /// <summary>The report of the run in progress; null while no song was started in this world.</summary>
     public static MainGameReport? Current;
+
+    static MainGameReport() => World.Resetting += static () => Current = null;
 
     public string song = "";
     public int score;
@@ -14,8 +17,18 @@ public sealed class MainGameReport
     public int crowns;
     public int tilesHit;
 
-    /// <summary>"miss", "wrong tap", "stopped", or "time up" while the run was still going when the program ended.</summary>
+    /// <summary>The <see cref="ended"/> of a song whose file could not be downloaded or read.</summary>
+    public const string NOT_LOADED = "not loaded";
+
+    /// <summary>
+    /// "miss", "wrong tap", "stopped", "time up" while the run was still going when the program ended, or
+    /// "not loaded" when the song could not be loaded.
+    /// </summary>
     public string ended = "time up";
+
+    /// <summary>The song could not be loaded, so nothing was played: the program exits with code 1.</summary>
+    public bool failed;
+
     public float highestSpeed;
     public int continuesUsed;
     public int runs;
