@@ -35,5 +35,23 @@ public sealed class MainGameSceneTests
         Assert.False(gem.gameObject.activeInHierarchy);
     }
 
+    [Fact]
+    public void UntilARunIsPreparedTheStartTileShowsItsLoadingRingAndTheInfoPanelIsHidden()
+    {
+        using var run = new RunFixture(RunFixture.Steady(30));
+        var start = run.ui.startObj!;
+        run.host.Step();
+        Assert.False(start.IsClickable());
+        Assert.True(start.loadingAnimation!.activeInHierarchy);
+        Assert.False(start.textStart!.activeInHierarchy);
+        Assert.False(run.gp.tilesContainer!.activeInHierarchy);
+
+        run.Prepare();
+        Assert.True(start.IsClickable());
+        Assert.True(start.textStart.activeInHierarchy);
+        Assert.False(start.loadingAnimation.activeInHierarchy);
+        Assert.True(run.gp.tilesContainer.activeInHierarchy);
+    }
+
     private static Vector2 Canvas(RunFixture run, SpriteRenderer sprite) => run.scene.camera.WorldToScreenPoint(sprite.transform.position);
 }

@@ -136,6 +136,10 @@ public sealed class MainGameScene
         bubbles.SetShown(false);
         snow.SetShown(false);
         gp.Initialize();
+        // Until a run is prepared (the song may still be loading) the start tile turns its loading ring and
+        // takes no press, and the info panel, which has no song to show yet, stays hidden.
+        ui.startObj.SetLoading(true);
+        hud.tilesContainer.SetActive(false);
         return scene;
     }
 
