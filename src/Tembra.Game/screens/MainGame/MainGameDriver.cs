@@ -9,8 +9,8 @@ namespace Vesk.Tembra;
 /// <summary>
 /// Plays one song in the main game scene from the command line until the screens take over: gets the
 /// level (packaged tile sequence, or the song file through the level loader), starts the start-tile wait
-/// (or listen mode), and after game over shows a small overlay with the score, stars and crowns; a touch
-/// R, a touch or a column key replays, Esc quits.
+/// (or listen mode), and after game over records the run and shows a small overlay with the score, stars
+/// and crowns: R, a touch or a column key replays, Esc quits. In listen mode Esc or the stop button ends the run.
 /// </summary>
 public sealed class MainGameDriver : Component
 {
