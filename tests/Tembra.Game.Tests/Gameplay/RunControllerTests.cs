@@ -223,6 +223,70 @@ public sealed class RunControllerTests
     }
 
     [Theory]
+    // The run ended by a miss (its sequence ends 1.3 s after it) or a wrong tap (1.2 s); paused and resumed
+    // early in the sequence, late in it, or resumed after it ended.
+    [InlineData(false, 0.1, 0.2)]
+    [InlineData(false, 0.5, 1.1)]
+    [InlineData(false, 1.0, 2.0)]
+    [InlineData(true, 0.1, 0.2)]
+    [InlineData(true, 0.5, 1.0)]
+    public void APauseDuringTheGameOverSequenceLeavesTheRunEnded(bool wrongTap, double pauseAt, double resumeAt)
+    {
+        using var run = new RunFixture(Steady(30));
+        var gp = run.gp;
+        run.Start();
+        run.Tap(run.TileCentre(run.active[0]));
+        var fault = run.active[1];
+        if (wrongTap) run.Tap(run.Canvas((fault.indexColumn + 2) % 4 * 272 + 136, fault.Bottom + 240));
+        else
+        {
+            run.SetBottom(fault.Bottom + 481f);
+            run.ui.ProcessUpdate(0f);
+        }
+        Assert.Equal(TembraGamePlay.GameState.GameOver, gp.currentState);
+
+        // Frame by frame for 3.5 s, with a tap on the tile at fault every 0.2 s: none may revive the run.
+        for (var f = 1; f <= 210; f++)
+        {
+            if (f == (int)(pauseAt * 60)) run.host.World.SendApplicationPause(true);
+            if (f == (int)(resumeAt * 60)) run.host.World.SendApplicationPause(false);
+            if (f % 12 == 0) run.host.Press(run.TileCentre(fault));
+            if (f % 12 == 1) run.host.Release(0);
+            run.host.Step();
+            Assert.NotEqual(TembraGamePlay.GameState.Playing, gp.currentState);
+            Assert.NotEqual(TembraGamePlay.GameState.Continue, gp.currentState);
+        }
+        Assert.Equal(TembraGamePlay.GameState.GameOver, gp.currentState);
+        Assert.Equal(1, run.gameOvers);
+        Assert.Equal(1, run.Score);
+        Assert.True(fault.IsClickable());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APauseDuringPlayOrAPaidContinueResumesInContinue(bool duringContinue)
+    {
+        using var run = new RunFixture(Steady(30));
+        var gp = run.gp;
+        run.Start();
+        if (duringContinue)
+        {
+            gp.ChangeStatusToGameOver();
+            gp.ContinueGame(false);
+        }
+        run.host.World.SendApplicationPause(true);
+        Assert.Equal(TembraGamePlay.GameState.Paused, gp.currentState);
+        run.host.World.SendApplicationPause(false);
+        run.host.RunSeconds(0.6);
+        Assert.Equal(TembraGamePlay.GameState.Continue, gp.currentState);
+        var lowest = run.active[0];
+        run.Tap(run.TileCentre(lowest));
+        Assert.Equal(TembraGamePlay.GameState.Playing, gp.currentState);
+        Assert.False(lowest.IsClickable());
+    }
+
+    [Theory]
     [InlineData(10, new[] { 3, 6, 10, 12, 20, 30 }, new[] { 33, 36, 39, 42 })]
     [InlineData(11, new[] { 3, 6, 11, 12, 22, 33 }, new[] { 36, 40, 44 })]
     public void MilestonesComeAtTheirThresholdsAndEndlessRisesEveryThirdOfTheSequence(int tiles, int[] milestoneHits, int[] riseHits)
