@@ -354,13 +354,15 @@ public sealed class RunControllerTests
         var bubbles = gp.particleBubble!;
         var snow = gp.particleSnow!;
         var crowns = gp.recordviewCrowns!;
+        var stars = gp.recordviewStars!;
         var endless = gp.endlessLabel!;
 
         gp.ShowRecordProgress(1);
         Assert.Equal(TembraGamePlay.TRIGGER_FIRST_STAR, gp.bgAnimator!.lastTrigger);
         Assert.False(bubbles.gameObject.activeSelf);
-        Assert.True(crowns.gameObject.activeSelf);
-        Assert.DoesNotContain(crowns.recordItem, m => m.isOn);
+        Assert.True(stars.gameObject.activeSelf);
+        Assert.Equal(1, stars.recordItem.Count(m => m.isOn));
+        Assert.False(crowns.gameObject.activeSelf);
 
         gp.ShowRecordProgress(2);
         Assert.True(bubbles.gameObject.activeSelf);
@@ -380,6 +382,7 @@ public sealed class RunControllerTests
             Assert.Equal(triggers[k - 4], gp.bgAnimator.lastTrigger);
             Assert.Equal(k - 3, crowns.recordItem.Count(m => m.isOn));
             Assert.Equal(k - 3, crowns.recordItem.Count(m => m.gameObject.activeSelf));
+            Assert.False(stars.gameObject.activeSelf);
             Assert.True(snow.gameObject.activeSelf);
             Assert.True(snow.isPlaying);
             Assert.False(endless.activeSelf);
@@ -388,7 +391,54 @@ public sealed class RunControllerTests
         Assert.True(crowns.gameObject.activeSelf);
         run.host.RunSeconds(0.4);
         Assert.False(crowns.gameObject.activeSelf);
-        Assert.False(gp.recordviewStars!.gameObject.activeSelf);
+        Assert.False(stars.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(1, false, 1)]
+    [InlineData(2, false, 2)]
+    [InlineData(3, false, 3)]
+    [InlineData(4, true, 1)]
+    [InlineData(6, true, 3)]
+    public void AMilestoneReachedInPlayShowsItsRowWithItsMarksLit(int milestone, bool crownRow, int lit)
+    {
+        using var run = new RunFixture(Steady(9), maxBPM: 1000f);
+        var gp = run.gp;
+        gp.PrepareNewGame();
+        gp.currentState = TembraGamePlay.GameState.Playing;
+        while (gp.currentNumStar < milestone)
+        {
+            PlayHeldLow(run, gp, 400);
+            gp.IncreaseAndShowScore(1);
+            gp.TileFinished();
+        }
+        var shown = crownRow ? gp.recordviewCrowns! : gp.recordviewStars!;
+        var other = crownRow ? gp.recordviewStars! : gp.recordviewCrowns!;
+        run.host.RunSeconds(0.3);
+        Assert.True(shown.gameObject.activeSelf);
+        Assert.Equal(1f, shown.alpha);
+        Assert.Equal(lit, shown.recordItem.Count(m => m.isOn && m.gameObject.activeSelf));
+        Assert.Equal(lit, shown.recordItem.Count(m => m.gameObject.activeSelf));
+        Assert.False(other.gameObject.activeSelf);
+        run.host.RunSeconds(1.3);
+        Assert.False(shown.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void AStarSoonAfterAnotherIsShownAsLongAsTheFirst()
+    {
+        using var run = new RunFixture(Steady(9));
+        var gp = run.gp;
+        gp.PrepareNewGame();
+        var stars = gp.recordviewStars!;
+        gp.ShowRecordProgress(1);
+        run.host.RunSeconds(1);
+        gp.ShowRecordProgress(2);
+        run.host.RunSeconds(1.2);
+        Assert.True(stars.gameObject.activeSelf);
+        Assert.Equal(2, stars.recordItem.Count(m => m.isOn));
+        run.host.RunSeconds(0.4);
+        Assert.False(stars.gameObject.activeSelf);
     }
 
     [Fact]
