@@ -146,7 +146,9 @@ public class NoteSimple : Component
 
     /// <summary>
     /// Sizes the touch area from the run's speed ratio: wider and taller on faster runs, up to 1.2 times the
-    /// base width and 240 extra units of height.
+    /// base width and 240 extra units of height. While the speed climbs back after the start or a continue the
+    /// ratio is below 1, and the area shrinks with it only down to the drawn tile (a column wide, the base
+    /// height tall): a tap anywhere on the tile always finds it.
     /// </summary>
     protected void SizeTouchArea(float baseHeight, float extraBase)
     {
@@ -161,8 +163,8 @@ public class NoteSimple : Component
         }
         else
         {
-            width = BASE_COLLIDER_WIDTH * MathF.Min(r, MAX_COLLIDER_EXPAND);
-            extra = MathF.Min((r - 1f) * NoteMulti.MAX_COLLIDER_ADDITIONAL_SIZE, NoteMulti.MAX_COLLIDER_ADDITIONAL_SIZE) + extraBase;
+            width = MathF.Max(BASE_COLLIDER_WIDTH * MathF.Min(r, MAX_COLLIDER_EXPAND), InGameUIController.tileWidth);
+            extra = MathF.Max(0f, MathF.Min((r - 1f) * NoteMulti.MAX_COLLIDER_ADDITIONAL_SIZE, NoteMulti.MAX_COLLIDER_ADDITIONAL_SIZE) + extraBase);
         }
         boxSize = new Vector2(width, baseHeight + extra);
         boxOffset = colliderOffset + new Vector2(0f, extra * 0.25f);

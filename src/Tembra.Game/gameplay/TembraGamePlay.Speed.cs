@@ -10,6 +10,7 @@ public partial class TembraGamePlay
     private static readonly float[] FallbackSpeedTable = [1f, 1.1f, 1.25f, 1.5f, 1.8f, 0.05f];
 
     private WaitForSeconds? speedStepWait;
+    private Coroutine? recordHideRoutine;
 
     /// <summary>Adds to the score and checks the milestones; nothing is scored in listen mode.</summary>
     public void IncreaseAndShowScore(int score)
@@ -171,21 +172,34 @@ public partial class TembraGamePlay
             case 5: SetBackgroundTrigger(TRIGGER_SECOND_CROWN); break;
             case 6: SetBackgroundTrigger(TRIGGER_THIRD_CROWN); break;
         }
-        if (recordviewCrowns != null)
-        {
-            recordviewCrowns.SetVisible(true, 0.25f);
-            recordviewCrowns.ShowNumRecord(Math.Max(0, stars - 3), true);
-        }
-        if (gameObject.activeInHierarchy) StartCoroutine(C_HideRecordRows(stars == 3));
+        // The first three milestones light stars, the next three crowns; the row of the other kind (which
+        // sits in the same place) gives way at once.
+        var crowns = stars > 3;
+        ShowRecordRow(crowns ? recordviewCrowns : recordviewStars, crowns ? stars - 3 : stars);
+        var other = crowns ? recordviewStars : recordviewCrowns;
+        if (other != null && other.gameObject.activeSelf) other.SetVisible(false, 0f);
         if (stars == 3) endlessLabel?.SetActive(true);
+        // Both rows fade out 1.25 s after the latest milestone, so one that comes soon after another is
+        // shown as long as the first.
+        if (recordHideRoutine != null) StopCoroutine(recordHideRoutine);
+        recordHideRoutine = gameObject.activeInHierarchy ? StartCoroutine(C_HideRecordRows()) : null;
     }
 
-    private IEnumerator C_HideRecordRows(bool hideEndless)
+    private static void ShowRecordRow(RecordView? row, int marks)
+    {
+        if (row == null) return;
+        row.SetVisible(true, 0.25f);
+        row.ShowNumRecord(Math.Max(0, marks), true);
+    }
+
+    private IEnumerator C_HideRecordRows()
     {
         yield return new WaitForSeconds(1.25f);
         recordviewCrowns?.SetVisible(false, 0.25f);
         recordviewStars?.SetVisible(false, 0.25f);
-        if (hideEndless) endlessLabel?.SetActive(false);
+        // The label shows only at the third star, and goes with the rows.
+        endlessLabel?.SetActive(false);
+        recordHideRoutine = null;
     }
 
     private static void HideRecordRow(RecordView? row)

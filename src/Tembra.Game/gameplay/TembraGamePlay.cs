@@ -68,6 +68,9 @@ public partial class TembraGamePlay : Component
     private Coroutine? speedRoutine;
     private Coroutine? startWaitRoutine;
     private Coroutine? continueRoutine;
+
+    /// <summary>The state the run was in when it was paused.</summary>
+    private GameState stateBeforePause = GameState.Invalid;
     private InGameUIController? uiController;
 
     public GameState CurrentGameStage => currentState;
@@ -211,7 +214,7 @@ public partial class TembraGamePlay : Component
 
     public void ChangeStatusToGameOver() => currentState = GameState.GameOver;
 
-    public void PauseGame() => currentState = GameState.Paused;
+    public void PauseGame() => EnterPause();
 
     /// <summary>The stop button of listen mode.</summary>
     public void StopAutoPlay()
@@ -253,11 +256,33 @@ public partial class TembraGamePlay : Component
         else UI.cacheDeltaMove = Vector3.Zero;
     }
 
+    /// <summary>
+    /// Pausing keeps the state the run was in; resuming waits for a touch in <see cref="GameState.Continue"/>
+    /// only when that state was a live one (or a paid continue is under way). A run that had ended, or was
+    /// ending in its game-over sequence, stays ended: a pause must not revive it.
+    /// </summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) currentState = GameState.Paused;
-        else ContinueGame(true);
+        if (paused)
+        {
+            EnterPause();
+            return;
+        }
+        // The game-over sequence (or a continue) may have moved the state on while the application was paused.
+        var before = currentState == GameState.Paused ? stateBeforePause : currentState;
+        if (IsLive(before) || continueRoutine != null) ContinueGame(true);
+        else currentState = before;
     }
+
+    private void EnterPause()
+    {
+        if (currentState != GameState.Paused) stateBeforePause = currentState;
+        currentState = GameState.Paused;
+    }
+
+    /// <summary>States of a run that is set up and not over: a resume from them waits for a touch to go on.</summary>
+    private static bool IsLive(GameState state) =>
+        state is GameState.Initialized or GameState.Playing or GameState.AutoPlay or GameState.Continue;
 
     private IEnumerator C_StartTileWait()
     {

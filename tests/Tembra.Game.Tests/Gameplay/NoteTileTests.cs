@@ -99,7 +99,11 @@ public sealed class NoteTileTests
     [InlineData(2f, false, 386.4f, 920f)]
     [InlineData(2f, true, 386.4f, 1040f)]
     [InlineData(0f, false, 322f, 480f)]
-    [InlineData(0.5f, false, 161f, 560f)]
+    // Below a ratio of 1 the area shrinks, but never below the drawn tile: a column wide, its base height tall.
+    [InlineData(0.9f, false, 289.8f, 656f)]
+    [InlineData(0.5f, false, 272f, 560f)]
+    [InlineData(0.5f, true, 272f, 700f)]
+    [InlineData(0.1f, false, 272f, 480f)]
     public void TouchAreasGrowWithTheSpeedRatio(float ratio, bool longNote, float width, float height)
     {
         var tiles = Steady(4);

@@ -223,6 +223,70 @@ public sealed class RunControllerTests
     }
 
     [Theory]
+    // The run ended by a miss (its sequence ends 1.3 s after it) or a wrong tap (1.2 s); paused and resumed
+    // early in the sequence, late in it, or resumed after it ended.
+    [InlineData(false, 0.1, 0.2)]
+    [InlineData(false, 0.5, 1.1)]
+    [InlineData(false, 1.0, 2.0)]
+    [InlineData(true, 0.1, 0.2)]
+    [InlineData(true, 0.5, 1.0)]
+    public void APauseDuringTheGameOverSequenceLeavesTheRunEnded(bool wrongTap, double pauseAt, double resumeAt)
+    {
+        using var run = new RunFixture(Steady(30));
+        var gp = run.gp;
+        run.Start();
+        run.Tap(run.TileCentre(run.active[0]));
+        var fault = run.active[1];
+        if (wrongTap) run.Tap(run.Canvas((fault.indexColumn + 2) % 4 * 272 + 136, fault.Bottom + 240));
+        else
+        {
+            run.SetBottom(fault.Bottom + 481f);
+            run.ui.ProcessUpdate(0f);
+        }
+        Assert.Equal(TembraGamePlay.GameState.GameOver, gp.currentState);
+
+        // Frame by frame for 3.5 s, with a tap on the tile at fault every 0.2 s: none may revive the run.
+        for (var f = 1; f <= 210; f++)
+        {
+            if (f == (int)(pauseAt * 60)) run.host.World.SendApplicationPause(true);
+            if (f == (int)(resumeAt * 60)) run.host.World.SendApplicationPause(false);
+            if (f % 12 == 0) run.host.Press(run.TileCentre(fault));
+            if (f % 12 == 1) run.host.Release(0);
+            run.host.Step();
+            Assert.NotEqual(TembraGamePlay.GameState.Playing, gp.currentState);
+            Assert.NotEqual(TembraGamePlay.GameState.Continue, gp.currentState);
+        }
+        Assert.Equal(TembraGamePlay.GameState.GameOver, gp.currentState);
+        Assert.Equal(1, run.gameOvers);
+        Assert.Equal(1, run.Score);
+        Assert.True(fault.IsClickable());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APauseDuringPlayOrAPaidContinueResumesInContinue(bool duringContinue)
+    {
+        using var run = new RunFixture(Steady(30));
+        var gp = run.gp;
+        run.Start();
+        if (duringContinue)
+        {
+            gp.ChangeStatusToGameOver();
+            gp.ContinueGame(false);
+        }
+        run.host.World.SendApplicationPause(true);
+        Assert.Equal(TembraGamePlay.GameState.Paused, gp.currentState);
+        run.host.World.SendApplicationPause(false);
+        run.host.RunSeconds(0.6);
+        Assert.Equal(TembraGamePlay.GameState.Continue, gp.currentState);
+        var lowest = run.active[0];
+        run.Tap(run.TileCentre(lowest));
+        Assert.Equal(TembraGamePlay.GameState.Playing, gp.currentState);
+        Assert.False(lowest.IsClickable());
+    }
+
+    [Theory]
     [InlineData(10, new[] { 3, 6, 10, 12, 20, 30 }, new[] { 33, 36, 39, 42 })]
     [InlineData(11, new[] { 3, 6, 11, 12, 22, 33 }, new[] { 36, 40, 44 })]
     public void MilestonesComeAtTheirThresholdsAndEndlessRisesEveryThirdOfTheSequence(int tiles, int[] milestoneHits, int[] riseHits)
@@ -290,13 +354,15 @@ public sealed class RunControllerTests
         var bubbles = gp.particleBubble!;
         var snow = gp.particleSnow!;
         var crowns = gp.recordviewCrowns!;
+        var stars = gp.recordviewStars!;
         var endless = gp.endlessLabel!;
 
         gp.ShowRecordProgress(1);
         Assert.Equal(TembraGamePlay.TRIGGER_FIRST_STAR, gp.bgAnimator!.lastTrigger);
         Assert.False(bubbles.gameObject.activeSelf);
-        Assert.True(crowns.gameObject.activeSelf);
-        Assert.DoesNotContain(crowns.recordItem, m => m.isOn);
+        Assert.True(stars.gameObject.activeSelf);
+        Assert.Equal(1, stars.recordItem.Count(m => m.isOn));
+        Assert.False(crowns.gameObject.activeSelf);
 
         gp.ShowRecordProgress(2);
         Assert.True(bubbles.gameObject.activeSelf);
@@ -316,6 +382,7 @@ public sealed class RunControllerTests
             Assert.Equal(triggers[k - 4], gp.bgAnimator.lastTrigger);
             Assert.Equal(k - 3, crowns.recordItem.Count(m => m.isOn));
             Assert.Equal(k - 3, crowns.recordItem.Count(m => m.gameObject.activeSelf));
+            Assert.False(stars.gameObject.activeSelf);
             Assert.True(snow.gameObject.activeSelf);
             Assert.True(snow.isPlaying);
             Assert.False(endless.activeSelf);
@@ -324,7 +391,54 @@ public sealed class RunControllerTests
         Assert.True(crowns.gameObject.activeSelf);
         run.host.RunSeconds(0.4);
         Assert.False(crowns.gameObject.activeSelf);
-        Assert.False(gp.recordviewStars!.gameObject.activeSelf);
+        Assert.False(stars.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(1, false, 1)]
+    [InlineData(2, false, 2)]
+    [InlineData(3, false, 3)]
+    [InlineData(4, true, 1)]
+    [InlineData(6, true, 3)]
+    public void AMilestoneReachedInPlayShowsItsRowWithItsMarksLit(int milestone, bool crownRow, int lit)
+    {
+        using var run = new RunFixture(Steady(9), maxBPM: 1000f);
+        var gp = run.gp;
+        gp.PrepareNewGame();
+        gp.currentState = TembraGamePlay.GameState.Playing;
+        while (gp.currentNumStar < milestone)
+        {
+            PlayHeldLow(run, gp, 400);
+            gp.IncreaseAndShowScore(1);
+            gp.TileFinished();
+        }
+        var shown = crownRow ? gp.recordviewCrowns! : gp.recordviewStars!;
+        var other = crownRow ? gp.recordviewStars! : gp.recordviewCrowns!;
+        run.host.RunSeconds(0.3);
+        Assert.True(shown.gameObject.activeSelf);
+        Assert.Equal(1f, shown.alpha);
+        Assert.Equal(lit, shown.recordItem.Count(m => m.isOn && m.gameObject.activeSelf));
+        Assert.Equal(lit, shown.recordItem.Count(m => m.gameObject.activeSelf));
+        Assert.False(other.gameObject.activeSelf);
+        run.host.RunSeconds(1.3);
+        Assert.False(shown.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void AStarSoonAfterAnotherIsShownAsLongAsTheFirst()
+    {
+        using var run = new RunFixture(Steady(9));
+        var gp = run.gp;
+        gp.PrepareNewGame();
+        var stars = gp.recordviewStars!;
+        gp.ShowRecordProgress(1);
+        run.host.RunSeconds(1);
+        gp.ShowRecordProgress(2);
+        run.host.RunSeconds(1.2);
+        Assert.True(stars.gameObject.activeSelf);
+        Assert.Equal(2, stars.recordItem.Count(m => m.isOn));
+        run.host.RunSeconds(0.4);
+        Assert.False(stars.gameObject.activeSelf);
     }
 
     [Fact]

@@ -171,6 +171,45 @@ public sealed class TouchInputTests
         Assert.False(lowest.IsClickable());
     }
 
+    [Theory]
+    [InlineData(false, 25f)]
+    [InlineData(false, 247f)]
+    [InlineData(true, 25f)]
+    [InlineData(true, 247f)]
+    public void ATileTappedNearItsEdgeWhileTheSpeedClimbsIsHit(bool afterContinue, float inFromLeft)
+    {
+        using var run = new RunFixture(Steady(60));
+        var gp = run.gp;
+        run.Start();
+        if (afterContinue)
+        {
+            // Up to the song's speed with the view held low, then a continue drops the speed to climb again.
+            for (var f = 0; f < 400 && gp.isIncreasingSpeed; f++)
+            {
+                run.SetBottom(0f);
+                run.host.Step();
+            }
+            Assert.InRange(gp.speedRatio, 1f, 1.03f);
+            gp.ChangeStatusToGameOver();
+            gp.ContinueGame(false);
+            run.host.RunSeconds(0.6);
+            Assert.Equal(TembraGamePlay.GameState.Continue, gp.currentState);
+        }
+        // Each lowest tile is brought to the screen's bottom edge and tapped 25 units in from one of its edges.
+        // The tiles placed meanwhile (from the thirteenth on) are set up while the speed ratio is near 0.5.
+        for (var i = 0; i < 18; i++)
+        {
+            var note = run.active.First(n => n.IsClickable());
+            run.SetBottom(note.Bottom);
+            run.Tap(run.Canvas(note.tf.localPosition.X + inFromLeft, note.Bottom + 240f));
+            Assert.False(note.IsClickable(), $"tile {note.tileIndex} (touch area {note.boxSize.X} wide) was not hit");
+            Assert.Equal(TembraGamePlay.GameState.Playing, gp.currentState);
+        }
+        Assert.True(gp.isIncreasingSpeed);
+        Assert.InRange(gp.speedRatio, 0.5f, 0.7f);
+        Assert.Equal(18, run.Score);
+    }
+
     [Fact]
     public void InListenModeTilesArePressed200BeforeTheBottomEdgeAndNothingScores()
     {
