@@ -40,11 +40,9 @@ public static class Program
         {
             return Usage($"the data folder '{options.dataDir ?? App.DefaultDataPath()}' cannot be used: {e.Message}");
         }
-        if (options.settingsFile != null)
-        {
-            if (!File.Exists(options.settingsFile)) return Usage($"settings file '{options.settingsFile}' does not exist");
-            DeployerSettings.overridePath = Path.GetFullPath(options.settingsFile);
-        }
+        // A settings file that is no JSON object, or a setting of the wrong type, stops the launch here,
+        // before anything could be stored under a setting the deployer did not mean.
+        if (!DeployerSettings.TryOpen(options.settingsFile, out var settingsError)) return Usage(settingsError);
         // Output files are written when the run ends; a path that cannot take them is refused now, not after the run.
         if (options.reportFile != null && !CanWrite(options.reportFile, out var why)) return Usage($"option --report: cannot write '{options.reportFile}': {why}");
         if (options.recordAudioFile != null && !CanWrite(options.recordAudioFile, out why)) return Usage($"option --record-audio: cannot write '{options.recordAudioFile}': {why}");

@@ -9,7 +9,7 @@ namespace Vesk.Tembra.Desktop;
 /// What a run measured, for --report FILE.json: frames, game time, the time the game's frame update
 /// took (mean and worst; in the window up to the hand-over to the GPU, not the wait for the swap),
 /// bytes allocated per frame once warmed up, and — from the window — the texts of the last frame
-/// with their boxes and the characters no font had.
+/// with their boxes and the characters no font had. A figure that is not a finite number is written as null.
 /// </summary>
 internal sealed class RunReport
 {
@@ -37,13 +37,13 @@ internal sealed class RunReport
             w.WriteStartObject();
             w.WriteString("host", host);
             w.WriteNumber("frames", Frames);
-            w.WriteNumber("gameSeconds", Math.Round(Time.timeAsDouble, 4));
-            w.WriteNumber("realSeconds", Math.Round(realSeconds, 3));
-            w.WriteNumber("meanUpdateMs", Math.Round(stats.meanMs, 3));
-            w.WriteNumber("worstUpdateMs", Math.Round(stats.worstMs, 3));
+            w.WriteFiniteNumber("gameSeconds", Time.timeAsDouble, 4);
+            w.WriteFiniteNumber("realSeconds", realSeconds, 3);
+            w.WriteFiniteNumber("meanUpdateMs", stats.meanMs, 3);
+            w.WriteFiniteNumber("worstUpdateMs", stats.worstMs, 3);
             w.WriteNumber("warmUpFrames", stats.warmupFrames);
             w.WriteNumber("steadyFrames", stats.steadyFrames);
-            if (stats.steadyFrames > 0) w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.allocatedBytesPerFrame, 1));
+            if (stats.steadyFrames > 0) w.WriteFiniteNumber("allocatedBytesPerFrame", stats.allocatedBytesPerFrame, 1);
             else w.WriteNull("allocatedBytesPerFrame");
             if (windowWidth > 0)
             {

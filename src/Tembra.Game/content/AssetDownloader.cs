@@ -26,8 +26,8 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
         isInitialized = false;
     };
 
-    /// <summary>The database's password, a deployer setting.</summary>
-    private static string DbPassword => DeployerSettings.Get("downloadDatabasePassword", "");
+    /// <summary>The database's password, a deployer setting; a settings file without it keeps the default, never an empty one.</summary>
+    private static string DbPassword => DeployerSettings.Get(DeployerSettings.DOWNLOAD_DATABASE_PASSWORD);
 
     private static void Debug(string text)
     {

@@ -16,7 +16,19 @@ public static class CSVReader
     /// <summary>Called once per line with its index (from 0) and its fields. The list is emptied after the call.</summary>
     public delegate void ReadLineDelegate(int line_index, List<string> line);
 
+    /// <summary>
+    /// Like <see cref="ReadLineDelegate"/>, with the number of the text line the record starts on as an
+    /// editor shows it: from 1, the header included, a quoted field across line breaks counting each of them.
+    /// </summary>
+    public delegate void ReadLineAtDelegate(int line_index, int text_line, List<string> line);
+
     public static void LoadFromString(string? file_contents, ReadLineDelegate line_reader)
+    {
+        ArgumentNullException.ThrowIfNull(line_reader);
+        LoadFromString(file_contents, (index, _, fields) => line_reader(index, fields));
+    }
+
+    public static void LoadFromString(string? file_contents, ReadLineAtDelegate line_reader)
     {
         ArgumentNullException.ThrowIfNull(line_reader);
         if (string.IsNullOrEmpty(file_contents)) return;
@@ -31,6 +43,8 @@ public static class CSVReader
         var line = new List<string>();
         var field = new StringBuilder();
         var lineIndex = 0;
+        var textLine = 1;
+        var recordStart = 1;
         var inQuotes = false;
         var n = text.Length;
 
@@ -42,7 +56,7 @@ public static class CSVReader
 
         void Deliver()
         {
-            line_reader(lineIndex++, line);
+            line_reader(lineIndex++, recordStart, line);
             line.Clear();
         }
 
@@ -71,6 +85,7 @@ public static class CSVReader
                 else
                 {
                     field.Append(c);
+                    if (c == '\n') textLine++;
                     // A comma or line feed inside quotes at the very end leaves the line unfinished.
                     if (i == n - 1 && c != ',' && c != '\n' && !endsWithCarriageReturn)
                     {
@@ -92,6 +107,7 @@ public static class CSVReader
             {
                 EndField();
                 Deliver();
+                recordStart = ++textLine;
             }
             else
             {

@@ -147,7 +147,7 @@ public partial class GameManager
         {
             Log.Info("Successfully download store data");
             var record = storeData ?? new StoreDataModel();
-            if (!ParseStoreData(request.text, record))
+            if (!ParseStoreData(request.text, record, url))
             {
                 Log.Info("Could not de-serialize game data downloaded from server");
                 if (must) onError?.Invoke("Error trying to parse store data");

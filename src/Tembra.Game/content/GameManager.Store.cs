@@ -13,12 +13,20 @@ public partial class GameManager
     };
 
     /// <summary>
+    /// Why the packaged song list gave no songs at the last <see cref="LoadStoreDataFromLocal"/> (its file
+    /// is missing or unreadable), naming the file; null when it was read.
+    /// </summary>
+    public string? storeDataProblem;
+
+    /// <summary>
     /// Reads a store list (CSV, header on line 0) into three new lists of <paramref name="storeData"/>.
     /// Lines with another number of fields than the header are skipped silently; lines whose numbers do
-    /// not parse are skipped with a warning naming the line. False for empty text or a header that
+    /// not parse or lie outside their range (a price below 0, a tick count per tile or tempo ceiling of 0
+    /// or less, a speed modifier that is not a finite number above 0) are skipped with a warning naming
+    /// <paramref name="source"/> and the line as an editor shows it. False for empty text or a header that
     /// lacks a required column (nothing is changed then). The record's version is the caller's.
     /// </summary>
-    public static bool ParseStoreData(string? csv, StoreDataModel storeData)
+    public static bool ParseStoreData(string? csv, StoreDataModel storeData, string? source = null)
     {
         ArgumentNullException.ThrowIfNull(storeData);
         if (string.IsNullOrEmpty(csv)) return false;
@@ -28,8 +36,9 @@ public partial class GameManager
         Dictionary<string, int>? columns = null;
         var headerCount = 0;
         var headerBroken = false;
+        var where = string.IsNullOrEmpty(source) ? "" : $" in '{source}'";
 
-        CSVReader.LoadFromString(csv, (index, fields) =>
+        CSVReader.LoadFromString(csv, (index, textLine, fields) =>
         {
             if (headerBroken) return;
             if (index == 0)
@@ -41,15 +50,15 @@ public partial class GameManager
                 if (missing.Count > 0)
                 {
                     headerBroken = true;
-                    Log.Warning($"Store list header lacks the column(s) {string.Join(", ", missing)}");
+                    Log.Warning($"Store list header lacks the column(s) {string.Join(", ", missing)}{where}");
                 }
                 return;
             }
             if (fields.Count != headerCount) return;
-            var song = ReadSong(fields, columns!, out var badColumn);
+            var song = ReadSong(fields, columns!, out var badColumn, out var fault);
             if (song == null)
             {
-                Log.Warning($"Store list line {index} skipped: column '{badColumn}' is not a number");
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Store list line {textLine}{where} skipped: column '{badColumn}' {fault}"));
                 return;
             }
             all.Add(song);
@@ -64,15 +73,12 @@ public partial class GameManager
         return true;
     }
 
-    private static SongDataModel? ReadSong(List<string> fields, Dictionary<string, int> columns, out string badColumn)
+    /// <summary>The song of one store line, or null with the column at fault and what is wrong with it.</summary>
+    private static SongDataModel? ReadSong(List<string> fields, Dictionary<string, int> columns, out string badColumn, out string fault)
     {
         badColumn = "";
+        fault = "";
         string Text(string column) => fields[columns[column]];
-        bool Int(string column, out int value)
-        {
-            if (int.TryParse(Text(column), NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return true;
-            return false;
-        }
 
         var song = new SongDataModel
         {
@@ -83,9 +89,24 @@ public partial class GameManager
         };
         foreach (var column in new[] { "ID", "fileVersion", "price", "starsToUnlock", "maxBPM", "tickPerTile", "type" })
         {
-            if (!Int(column, out var value))
+            if (!int.TryParse(Text(column), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
             {
                 badColumn = column;
+                fault = "is not a number";
+                return null;
+            }
+            // A negative price would pay the player for the song; no ticks per tile or no tempo ceiling
+            // leaves the run without a speed.
+            var range = column switch
+            {
+                "price" when value < 0 => "must not be negative",
+                "maxBPM" or "tickPerTile" when value <= 0 => "must be above 0",
+                _ => null,
+            };
+            if (range != null)
+            {
+                badColumn = column;
+                fault = string.Create(CultureInfo.InvariantCulture, $"{range} (it is {value})");
                 return null;
             }
             switch (column)
@@ -99,11 +120,20 @@ public partial class GameManager
                 case "type": song.type = (SongItemType)value; break;
             }
         }
+        badColumn = "speedModifier";
         if (!float.TryParse(Text("speedModifier"), NumberStyles.Float, CultureInfo.InvariantCulture, out var modifier))
         {
-            badColumn = "speedModifier";
+            fault = "is not a number";
             return null;
         }
+        // The modifier scales every speed of the run: NaN, an infinity (also a number too large for a
+        // float) or a value of 0 or less gives a board that never moves or moves backwards.
+        if (!float.IsFinite(modifier) || modifier <= 0f)
+        {
+            fault = $"must be a finite number above 0 (it is {Text("speedModifier")})";
+            return null;
+        }
+        badColumn = "";
         song.speedModifier = modifier;
         return song;
     }

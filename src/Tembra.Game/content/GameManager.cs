@@ -199,8 +199,12 @@ public partial class GameManager : MonoSingleton<GameManager>
     public void LoadStoreDataFromLocal()
     {
         var text = Resources.LoadText(STORE_DATA_FILE);
+        var source = Resources.Resolve(STORE_DATA_FILE) ?? Path.Combine(App.resourcesPath, STORE_DATA_FILE + ".csv");
+        storeDataProblem = null;
         if (text == null)
         {
+            storeDataProblem = $"the song list '{source}' is missing";
+            Log.Warning($"Song list '{source}' not found; only imported songs are listed");
             storeData = new StoreDataModel
             {
                 listAllSongs = new List<SongDataModel>(),
@@ -211,9 +215,10 @@ public partial class GameManager : MonoSingleton<GameManager>
         else
         {
             var record = new StoreDataModel();
-            if (!ParseStoreData(text, record))
+            if (!ParseStoreData(text, record, source))
             {
                 Log.Warning("Could not de-serialize store data");
+                storeDataProblem = $"the song list '{source}' could not be read";
             }
             else
             {
@@ -232,7 +237,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         var text = DataFiles.ReadText(IMPORTED_SONGS_FILE);
         if (string.IsNullOrEmpty(text) || storeData?.listAllSongs == null) return;
         var imported = new StoreDataModel();
-        if (!ParseStoreData(text, imported))
+        if (!ParseStoreData(text, imported, DataFiles.PathOf(IMPORTED_SONGS_FILE)))
         {
             Log.Warning($"Could not read the imported songs list '{IMPORTED_SONGS_FILE}'");
             return;

@@ -14,18 +14,25 @@ public static class GameLauncher
     /// </summary>
     public static int? Start(LaunchOptions options)
     {
+        // A song list that is missing or unreadable is a broken installation, not a bad command line: it
+        // is named, and the command exits with 1.
         if (options.list)
         {
             Console.Write(MainGameBoot.SongList());
-            return 0;
+            if (MainGameBoot.SongListProblem() is not { } problem) return 0;
+            Console.Error.WriteLine($"tembra: {problem}");
+            return 1;
         }
         if (options.song != null)
         {
             var song = MainGameBoot.FindSong(options.song);
             if (song == null)
             {
-                Console.Error.WriteLine($"tembra: no song with the store id '{options.song}' (see --list)");
-                return 2;
+                var problem = MainGameBoot.SongListProblem();
+                Console.Error.WriteLine(problem == null
+                    ? $"tembra: no song with the store id '{options.song}' (see --list)"
+                    : $"tembra: no song with the store id '{options.song}': {problem}");
+                return problem == null ? 2 : 1;
             }
             MainGameDriver.Create(song, options.listen, options.scriptFile != null);
             return null;

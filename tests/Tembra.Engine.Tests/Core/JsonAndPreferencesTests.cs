@@ -134,4 +134,47 @@ public sealed class JsonAndPreferencesTests : IDisposable
         Assert.True(log.Contains("Preferences unreadable"));
         Assert.Single(Directory.GetFiles(folder, "prefs.json.unreadable-*"));
     }
+    public sealed class Figures
+    {
+        public float speed;
+        public double seconds;
+        public List<float> table = new();
+    }
+
+    // Records keep a number that is not finite as JSON's named literal and read it back as it was.
+    [Fact]
+    public void RecordsWriteAndReadNumbersThatAreNotFinite()
+    {
+        var json = JsonRecord.ToJson(new Figures { speed = float.NaN, seconds = double.PositiveInfinity, table = [float.NegativeInfinity, 1.5f] });
+
+        Assert.Equal("{\"speed\":\"NaN\",\"seconds\":\"Infinity\",\"table\":[\"-Infinity\",1.5]}", json);
+        var back = JsonRecord.FromJson<Figures>(json)!;
+        Assert.True(float.IsNaN(back.speed));
+        Assert.Equal(double.PositiveInfinity, back.seconds);
+        Assert.Equal([float.NegativeInfinity, 1.5f], back.table);
+    }
+
+    // Hand-written JSON (reports, tool output) has no named literals: such a number is written as null.
+    [Fact]
+    public void WrittenNumbersThatAreNotFiniteBecomeNull()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteFiniteNumber("nan", double.NaN, 3);
+            w.WriteFiniteNumber("up", float.PositiveInfinity);
+            w.WriteFiniteNumber("down", double.NegativeInfinity);
+            w.WriteFiniteNumber("rounded", 2.71828, 3);
+            w.WriteFiniteNumber("short", 0.1f);
+            w.WriteStartArray("list");
+            w.WriteFiniteNumberValue(double.NaN);
+            w.WriteFiniteNumberValue(4);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+
+        Assert.Equal("{\"nan\":null,\"up\":null,\"down\":null,\"rounded\":2.718,\"short\":0.1,\"list\":[null,4]}",
+            System.Text.Encoding.UTF8.GetString(stream.ToArray()));
+    }
 }

@@ -41,6 +41,19 @@ public class CSVReaderTests
         Assert.Empty(Read(text));
     }
 
+    // The line a record starts on, as an editor numbers it: from 1, every line feed counted, also those
+    // inside a quoted field and those of empty lines; carriage returns add none.
+    [Theory]
+    [InlineData("h\n\"a\nb\",c\n\nlast", "1,2,4,5")]
+    [InlineData("h\r\n\"x\r\n\r\ny\"\r\nz\r\n", "1,2,5")]
+    [InlineData("\"one\"\"\ntwo\",\"three\nfour\"\nfive", "1,4")]
+    public void Gives_each_record_the_text_line_it_starts_on(string text, string expected)
+    {
+        var starts = new List<int>();
+        CSVReader.LoadFromString(text, (_, textLine, _) => starts.Add(textLine));
+        Assert.Equal(expected, string.Join(",", starts));
+    }
+
     [Fact]
     public void Empties_the_field_list_after_each_call()
     {

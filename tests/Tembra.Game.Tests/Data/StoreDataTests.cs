@@ -7,10 +7,10 @@ public class StoreDataTests
 {
     private const string Header = "ID,name,author,songURL,fileVersion,storeID,price,starsToUnlock,maxBPM,tickPerTile,speedModifier,speedPerStar,type";
 
-    private static StoreDataModel Parse(string csv, bool expected = true)
+    private static StoreDataModel Parse(string csv, bool expected = true, string? source = null)
     {
         var store = new StoreDataModel();
-        Assert.Equal(expected, GameManager.ParseStoreData(csv, store));
+        Assert.Equal(expected, GameManager.ParseStoreData(csv, store, source));
         return store;
     }
 
@@ -60,7 +60,56 @@ public class StoreDataTests
         using var log = Log.Capture();
         var store = Parse(Header + "\n2,B,x,b.mid,1,b,0,0,120,240,1.0,,0\n" + line + "\n");
         Assert.Single(store.listAllSongs!);
-        Assert.True(log.Contains($"Store list line 2 skipped: column '{column}'"));
+        Assert.True(log.Contains($"Store list line 3 skipped: column '{column}' is not a number"));
+    }
+
+    // Editor lines of the text: 1 the header, 2–3 a song whose quoted title runs over two lines, 4 the row
+    // at fault, 5 a good song. Every number that would break a run is outside its range.
+    [Theory]
+    [InlineData("9,Z,x,z.mid,1,z,0,0,120,240,NaN,,0", "speedModifier")]
+    [InlineData("9,Z,x,z.mid,1,z,0,0,120,240,Infinity,,0", "speedModifier")]
+    [InlineData("9,Z,x,z.mid,1,z,0,0,120,240,-Infinity,,0", "speedModifier")]
+    [InlineData("9,Z,x,z.mid,1,z,0,0,120,240,1e39,,0", "speedModifier")]
+    [InlineData("9,Z,x,z.mid,1,z,0,0,120,240,0,,0", "speedModifier")]
+    [InlineData("9,Z,x,z.mid,1,z,0,0,120,240,-0.5,,0", "speedModifier")]
+    [InlineData("9,Z,x,z.mid,1,z,0,0,120,0,1.0,,0", "tickPerTile")]
+    [InlineData("9,Z,x,z.mid,1,z,0,0,120,-240,1.0,,0", "tickPerTile")]
+    [InlineData("9,Z,x,z.mid,1,z,-10,0,120,240,1.0,,0", "price")]
+    [InlineData("9,Z,x,z.mid,1,z,0,0,0,240,1.0,,0", "maxBPM")]
+    public void A_row_with_a_number_outside_its_range_is_skipped_with_a_warning_naming_the_file_and_its_editor_line(string row, string column)
+    {
+        using var log = Log.Capture();
+        var csv = Header + "\r\n2,\"Two\r\nlines\",x,b.mid,1,b,0,0,120,240,1.0,,0\r\n" + row + "\r\n3,C,x,c.mid,1,c,0,0,120,240,1.0,,0\r\n";
+        var store = Parse(csv, source: "/games/tembra/store.csv");
+        Assert.Equal(new[] { "b", "c" }, store.listAllSongs!.Select(s => s.storeID));
+        var warning = Assert.Single(log.Texts(LogLevel.Warning));
+        Assert.StartsWith($"Store list line 4 in '/games/tembra/store.csv' skipped: column '{column}' ", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Numbers_at_the_edge_of_their_range_are_kept()
+    {
+        using var log = Log.Capture();
+        var song = Assert.Single(Parse(Header + "\n1,A,x,a.mid,1,a,0,0,1,1,0.001,,0\n").listAllSongs!);
+        Assert.Empty(log.Texts(LogLevel.Warning));
+        Assert.Equal(0, song.pricePrimary);
+        Assert.Equal(1, song.tickPerTile);
+        Assert.Equal(1f, song.maxBPM);
+        Assert.Equal(0.001f, song.speedModifier);
+    }
+
+    [Fact]
+    public void The_packaged_list_and_the_imported_list_name_their_own_files_in_a_row_warning()
+    {
+        var resources = DataWorld.Resources(("store.csv", Header + "\n1,A,x,a.mid,1,a,0,0,120,0,1.0,,0\n2,B,x,b.mid,1,b,0,0,120,240,1.0,,0\n"));
+        using var world = new DataWorld(resourcesDir: resources);
+        File.WriteAllText(world.FilePath(GameManager.IMPORTED_SONGS_FILE), Header + "\n\n7,I,x,i.mid,1,i,0,0,120,240,NaN,,0\n");
+        using var log = Log.Capture();
+        GameManager.Instance.LoadStoreDataFromLocal();
+        Assert.Equal(new[] { "b" }, GameManager.Instance.StoreData.listAllSongs!.Select(s => s.storeID));
+        Assert.True(log.Contains($"Store list line 2 in '{Path.Combine(resources, "store.csv")}' skipped: column 'tickPerTile' must be above 0 (it is 0)"));
+        Assert.True(log.Contains($"Store list line 3 in '{world.FilePath(GameManager.IMPORTED_SONGS_FILE)}' skipped: column 'speedModifier' must be a finite number above 0 (it is NaN)"));
+        Assert.Null(GameManager.Instance.storeDataProblem);
     }
 
     [Fact]

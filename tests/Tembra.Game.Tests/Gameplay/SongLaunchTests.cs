@@ -107,6 +107,30 @@ public sealed class SongLaunchTests : IDisposable
         Assert.Equal(2, GameLauncher.Start(options));
     }
 
+    // Without the packaged song list neither command can do its work; both name the file that is missing.
+    [Theory]
+    [InlineData("--list")]
+    [InlineData("--song", "ode_to_joy")]
+    public void AMissingSongListIsNamedAndEndsTheCommandWithCodeOne(params string[] args)
+    {
+        using var world = new global::Tembra.Game.Tests.Data.DataWorld(resourcesDir: global::Tembra.Game.Tests.Data.DataWorld.Resources());
+        Assert.True(LaunchOptions.TryParse(args, out var options, out _));
+        var before = Console.Error;
+        using var error = new StringWriter();
+        Console.SetError(error);
+        int? code;
+        try
+        {
+            code = GameLauncher.Start(options);
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        Assert.Equal(1, code);
+        Assert.Contains($"the song list '{Path.Combine(world.ResourcesDir, "store.csv")}' is missing", error.ToString(), StringComparison.Ordinal);
+    }
+
     public void Dispose()
     {
         try

@@ -1,3 +1,5 @@
+using Vesk.Engine;
+
 namespace Vesk.Tembra.Tools;
 
 /// <summary>`midi FILE.mid`: prints as JSON what the note extraction gives for the file.</summary>
@@ -18,7 +20,7 @@ public static class MidiCommand
         }
         CommandFiles.PrintJsonObject(json =>
         {
-            json.WriteNumber("tempo", data.beatsPerMinute);
+            json.WriteFiniteNumber("tempo", data.beatsPerMinute);
             json.WriteNumber("denominator", data.denominator);
             json.WriteNumber("tickPerQuarterNote", data.deltaTickPerQuarterNote);
             json.WriteStartArray("tracks");
@@ -34,7 +36,7 @@ public static class MidiCommand
                     json.WriteNumber("tickAppear", n.tickAppear);
                     json.WriteNumber("durationInTick", n.durationInTick);
                     json.WriteNumber("nodeID", n.nodeID);
-                    json.WriteNumber("volume", n.volume);
+                    json.WriteFiniteNumber("volume", n.volume);
                     json.WriteEndObject();
                 }
                 json.WriteEndArray();

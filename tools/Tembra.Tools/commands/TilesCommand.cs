@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vesk.Engine;
 
 namespace Vesk.Tembra.Tools;
 
@@ -43,7 +44,7 @@ public static class TilesCommand
 
         CommandFiles.PrintJsonObject(json =>
         {
-            json.WriteNumber("BPM", level.BPM);
+            json.WriteFiniteNumber("BPM", level.BPM);
             json.WriteNumber("tickPerQuarterNote", level.tickPerQuarterNote);
             json.WriteNumber("denominator", level.denominator);
             json.WriteNumber("tickPerTile", ticksPerTile);
@@ -56,8 +57,8 @@ public static class TilesCommand
                 json.WriteString("subType", t.subType.ToString());
                 json.WriteNumber("startTimeInTicks", t.startTimeInTicks);
                 json.WriteNumber("durationInTicks", t.durationInTicks);
-                json.WriteNumber("startTime", t.startTime);
-                json.WriteNumber("soundDelay", t.soundDelay);
+                json.WriteFiniteNumber("startTime", t.startTime);
+                json.WriteFiniteNumber("soundDelay", t.soundDelay);
                 json.WriteStartArray("notes");
                 foreach (var n in t.notes) json.WriteNumberValue(n.nodeID);
                 json.WriteEndArray();

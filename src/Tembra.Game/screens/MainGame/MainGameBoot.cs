@@ -24,6 +24,13 @@ public static class MainGameBoot
         return null;
     }
 
+    /// <summary>Why the packaged song list gave no songs (missing or unreadable, naming its file); null when it was read.</summary>
+    public static string? SongListProblem()
+    {
+        Songs();
+        return GameManager.Instance.storeDataProblem;
+    }
+
     /// <summary>The song list as printed by --list: store id, title, author, stars to unlock.</summary>
     public static string SongList()
     {

@@ -33,6 +33,7 @@ public sealed class MainGameReport
     public int continuesUsed;
     public int runs;
 
+    /// <summary>Writes the "run" member of the report; a speed that is not a finite number is written as null.</summary>
     public void Write(Utf8JsonWriter w)
     {
         ArgumentNullException.ThrowIfNull(w);
@@ -43,7 +44,7 @@ public sealed class MainGameReport
         w.WriteNumber("crowns", crowns);
         w.WriteNumber("tilesHit", tilesHit);
         w.WriteString("ended", ended);
-        w.WriteNumber("highestSpeed", Math.Round(highestSpeed, 4));
+        w.WriteFiniteNumber("highestSpeed", highestSpeed, 4);
         w.WriteNumber("continuesUsed", continuesUsed);
         w.WriteNumber("runs", runs);
         w.WriteEndObject();
