@@ -113,7 +113,7 @@ public sealed class NAudioMidiFileReader : IMidiFileReader
             long length = ReadUInt32(b, (int)pos + 4);
             long start = pos + 8;
             bool isTrack = b[pos] == 'M' && b[pos + 1] == 'T' && b[pos + 2] == 'r' && b[pos + 3] == 'k';
-            // A chunk type is four letters; anything else where a chunk should begin is damage, not a new kind of chunk.
+            // A chunk type is four printable ASCII characters; anything else where a chunk should begin is damage.
             if (!isTrack && !IsChunkType(b, (int)pos))
                 throw new InvalidDataException($"MIDI file damaged: no chunk starts at byte {pos}, where track {t} of {trackCount} should be");
             if (start + length > b.Length)
