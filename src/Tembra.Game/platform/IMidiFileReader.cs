@@ -4,8 +4,9 @@ namespace Vesk.Tembra;
 public interface IMidiFileReader
 {
     /// <summary>
-    /// Reads the file. Data that is not a Standard MIDI File (no "MThd" header, a track chunk that is not "MTrk"),
-    /// or that is truncated or damaged, throws <see cref="InvalidDataException"/> and nothing else.
+    /// Reads the file; chunks of types other than "MTrk" are passed over. Data that is not a Standard MIDI File (no
+    /// "MThd" header, fewer "MTrk" chunks than the header counts), or that is truncated or damaged, throws
+    /// <see cref="InvalidDataException"/> and nothing else.
     /// </summary>
     MidiFileContent Read(byte[] bytes);
 }

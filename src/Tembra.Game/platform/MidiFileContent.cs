@@ -1,13 +1,17 @@
 namespace Vesk.Tembra;
 
-/// <summary>A Standard MIDI File as read by an <see cref="IMidiFileReader"/>: its resolution and its tracks in file order.</summary>
+/// <summary>A Standard MIDI File as read by an <see cref="IMidiFileReader"/>: its format, its resolution and its tracks in file order.</summary>
 public sealed class MidiFileContent
 {
-    public MidiFileContent(short ticksPerQuarterNote, IReadOnlyList<MidiFileEvent[]> tracks)
+    public MidiFileContent(short ticksPerQuarterNote, IReadOnlyList<MidiFileEvent[]> tracks, int format = 1)
     {
         this.ticksPerQuarterNote = ticksPerQuarterNote;
         this.tracks = tracks;
+        this.format = format;
     }
+
+    /// <summary>The header's format: 0 one track, 1 tracks that play together, 2 tracks that are separate sequences.</summary>
+    public int format { get; }
 
     /// <summary>The header's division field read as a signed 16-bit number (negative means SMPTE timing).</summary>
     public short ticksPerQuarterNote { get; }

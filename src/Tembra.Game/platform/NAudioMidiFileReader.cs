@@ -25,7 +25,7 @@ public sealed class NAudioMidiFileReader : IMidiFileReader
     public MidiFileContent Read(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        var scanned = CheckStructure(bytes, out var readable);
+        var scanned = CheckStructure(bytes, out var readable, out int format);
         MidiFile file;
         try
         {
@@ -34,14 +34,16 @@ public sealed class NAudioMidiFileReader : IMidiFileReader
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new InvalidDataException($"MIDI file rejected: {e.Message}", e);
+            // The scan has passed the layout, so what is left is an event NAudio cannot decode; its own text would
+            // mean nothing to whoever reads the log.
+            throw new InvalidDataException("MIDI file damaged: an event cannot be decoded", e);
         }
 
         // The header's division is a signed 16-bit field; NAudio hands it over unsigned.
         short division = unchecked((short)(ushort)file.DeltaTicksPerQuarterNote);
         var tracks = new List<MidiFileEvent[]>(scanned.Count);
         for (int t = 0; t < file.Tracks; t++) tracks.Add(Convert(file.Events[t], scanned[t], t));
-        return new MidiFileContent(division, tracks);
+        return new MidiFileContent(division, tracks, format);
     }
 
     private static MidiFileEvent[] Convert(IList<MidiEvent> events, List<ScannedEvent> scanned, int track)
@@ -85,31 +87,47 @@ public sealed class NAudioMidiFileReader : IMidiFileReader
 
     /// <summary>
     /// Walks the chunks and events without decoding them; gives every track's events as scanned and the bytes NAudio
-    /// is to read (the file itself, or a copy with the events that NAudio would read out of step made harmless).
+    /// is to read: the file itself when NAudio can take it as it is, else a copy in the plain layout NAudio expects
+    /// (a six-byte header followed by the track chunks alone) with the events it would read out of step made harmless.
+    /// A header longer than six bytes is read to its stated length and chunks of other types are passed over, as
+    /// readers of the format must; their contents are not looked at.
     /// </summary>
-    private static List<List<ScannedEvent>> CheckStructure(byte[] b, out byte[] readable)
+    private static List<List<ScannedEvent>> CheckStructure(byte[] b, out byte[] readable, out int format)
     {
         if (b.Length < 14 || b[0] != 'M' || b[1] != 'T' || b[2] != 'h' || b[3] != 'd')
             throw new InvalidDataException("MIDI file rejected: no MThd header chunk");
         long headerLength = ReadUInt32(b, 4);
         if (headerLength < 6 || 8 + headerLength > b.Length)
             throw new InvalidDataException("MIDI file rejected: damaged header chunk");
+        format = (b[8] << 8) | b[9];
         int trackCount = (b[10] << 8) | b[11];
         long pos = 8 + headerLength;
+        bool plainLayout = headerLength == 6;
         var tracks = new List<List<ScannedEvent>>(trackCount);
         var sysex = new List<(int start, int end)>();
         var plainMetaTypes = new List<int>();
         var trackStarts = new int[trackCount];
-        for (int t = 0; t < trackCount; t++)
+        for (int t = 0; t < trackCount;)
         {
             if (pos + 8 > b.Length) throw new InvalidDataException($"MIDI file truncated: track {t} of {trackCount} missing");
-            if (b[pos] != 'M' || b[pos + 1] != 'T' || b[pos + 2] != 'r' || b[pos + 3] != 'k')
-                throw new InvalidDataException($"MIDI file rejected: chunk {t} is not an MTrk track chunk");
             long length = ReadUInt32(b, (int)pos + 4);
             long start = pos + 8;
-            if (start + length > b.Length) throw new InvalidDataException($"MIDI file truncated in track {t}");
-            trackStarts[t] = (int)pos;
-            tracks.Add(CheckEvents(b, (int)start, (int)(start + length), t, sysex, plainMetaTypes));
+            bool isTrack = b[pos] == 'M' && b[pos + 1] == 'T' && b[pos + 2] == 'r' && b[pos + 3] == 'k';
+            // A chunk type is four printable ASCII characters; anything else where a chunk should begin is damage.
+            if (!isTrack && !IsChunkType(b, (int)pos))
+                throw new InvalidDataException($"MIDI file damaged: no chunk starts at byte {pos}, where track {t} of {trackCount} should be");
+            if (start + length > b.Length)
+                throw new InvalidDataException(isTrack ? $"MIDI file truncated in track {t}" : $"MIDI file truncated: track {t} of {trackCount} missing");
+            if (isTrack)
+            {
+                trackStarts[t] = (int)pos;
+                tracks.Add(CheckEvents(b, (int)start, (int)(start + length), t, sysex, plainMetaTypes));
+                t++;
+            }
+            else
+            {
+                plainLayout = false;
+            }
             pos = start + length;
         }
         readable = b;
@@ -118,18 +136,28 @@ public sealed class NAudioMidiFileReader : IMidiFileReader
             readable = (byte[])b.Clone();
             foreach (var at in plainMetaTypes) readable[at] = META_SEQUENCER_SPECIFIC;
         }
-        if (sysex.Count > 0) readable = WithEmptySysex(readable, trackStarts, (int)pos, sysex);
+        if (sysex.Count > 0 || !plainLayout) readable = InPlainLayout(readable, trackStarts, sysex);
         return tracks;
     }
 
+    private static bool IsChunkType(byte[] b, int at)
+    {
+        for (int i = at; i < at + 4; i++)
+            if (b[i] is < 0x20 or > 0x7E) return false;
+        return true;
+    }
+
     /// <summary>
-    /// A copy of the file in which each system-exclusive event (status byte to end of data) is "F0 F7"; delta
-    /// times and every other byte stay, and the track chunk lengths are written anew.
+    /// A copy of the file with a six-byte header and the track chunks alone, in which each system-exclusive event
+    /// (status byte to end of data) is "F0 F7"; delta times and every other byte of the tracks stay, and the track
+    /// chunk lengths are written anew.
     /// </summary>
-    private static byte[] WithEmptySysex(byte[] b, int[] trackStarts, int tracksEnd, List<(int start, int end)> sysex)
+    private static byte[] InPlainLayout(byte[] b, int[] trackStarts, List<(int start, int end)> sysex)
     {
         using var output = new MemoryStream(b.Length);
-        output.Write(b, 0, trackStarts.Length > 0 ? trackStarts[0] : tracksEnd);
+        output.Write(b, 0, 4);
+        output.Write([0, 0, 0, 6]);
+        output.Write(b, 8, 6);
         int next = 0;
         foreach (var chunk in trackStarts)
         {
@@ -151,7 +179,6 @@ public sealed class NAudioMidiFileReader : IMidiFileReader
             var lengthBytes = output.GetBuffer();
             for (int i = 0; i < 4; i++) lengthBytes[lengthAt + i] = (byte)(bodyLength >> (24 - 8 * i));
         }
-        output.Write(b, tracksEnd, b.Length - tracksEnd);
         return output.ToArray();
     }
 

@@ -49,6 +49,63 @@ public sealed class ImportTests : IDisposable
         Assert.Equal(100, result.quarterBpm);
     }
 
+    /// <summary>A format 2 file's tracks are separate sequences, each under its own tempo, played one after another.</summary>
+    [Fact]
+    public void FormatTwoTracksPlayOneAfterAnother()
+    {
+        var first = new MidiTrackBytes().Tempo(0, 500_000);
+        for (int i = 0; i < 4; i++) first.On(0, 72 + i).Off(480, 72 + i);
+        var second = new MidiTrackBytes().Tempo(0, 1_000_000).On(0, 60).Off(480, 60).On(0, 62).Off(480, 62);
+
+        var result = MidiImporter.Import(MidiBytes.File(2, 480, first, second), "Two");
+        var level = SongFiles.ReadLevel(result.midi, new SongDataModel())!;
+
+        Assert.Equal([(72, 0f), (73, 0.5f), (74, 1f), (75, 1.5f), (60, 2f), (62, 3f)],
+            level.playbackData.Select(n => (n.nodeID, MathF.Round(n.timeAppear, 3))));
+        Assert.Equal(120f, level.BPM);
+        Assert.Equal(4.0, result.seconds, 3);
+    }
+
+    /// <summary>
+    /// 120,000 tempo changes, alternating every 4 ticks between 400,000 and 600,000 microseconds a quarter note, so
+    /// that every quarter note lasts half a second: each note keeps its time. Retiming once walked the tempo list
+    /// for every note.
+    /// </summary>
+    [Fact]
+    public void ManyTempoChangesImportWithEveryNoteInPlace()
+    {
+        var conductor = new MidiTrackBytes();
+        for (int i = 0; i < 120_000; i++) conductor.Tempo(i == 0 ? 0 : 4, i % 2 == 0 ? 400_000 : 600_000);
+        var melody = new MidiTrackBytes();
+        for (int i = 0; i < 1000; i++) melody.On(i == 0 ? 0 : 240, 60 + i % 12).Off(240, 60 + i % 12);
+
+        var result = MidiImporter.Import(MidiBytes.File(480, conductor, melody), "Tempos");
+        var notes = SongFiles.ReadLevel(result.midi, new SongDataModel())!.playbackData;
+
+        Assert.Equal(150, result.quarterBpm);
+        Assert.Equal(1000, notes.Count);
+        Assert.All(notes.Select((n, i) => (n, i)), p =>
+        {
+            Assert.Equal(0.5 * p.i, p.n.timeAppear, 1e-3);
+            Assert.Equal(0.25, p.n.duration, 1e-3);
+        });
+    }
+
+    [Fact]
+    public void TempoMapLooksUpInLogarithmicSteps()
+    {
+        var map = new TempoMap(480, [.. Enumerable.Range(0, 120_000).Select(i => ((long)i * 4, i % 2 == 0 ? 400_000 : 600_000))]);
+        // Every 8 ticks hold one span of each tempo: 4 × (0.4 + 0.6) / 480 seconds.
+        for (long tick = 0; tick < 480_000; tick += 8) Assert.Equal(tick / 960.0, map.Seconds(tick), 1e-6);
+
+        // 60,000 lookups among 120,001 tempo spans: at most 17 halvings each.
+        Assert.InRange(map.steps, 1, 60_000 * 17);
+
+        var ties = new TempoMap(480, [(960, 1_000_000), (960, 250_000)]);
+        Assert.Equal(0.5, ties.Seconds(480), 1e-9);    // before the first change: 500,000 microseconds a quarter
+        Assert.Equal(1.25, ties.Seconds(1440), 1e-9);  // of two changes at one tick the later holds
+    }
+
     [Fact]
     public void ImportAddsToTheSongListAndReimportMakesANewVersion()
     {
@@ -105,6 +162,43 @@ public sealed class ImportTests : IDisposable
 
         Assert.Equal(1, ImportCommand.Run([bad, "--data-dir", data, "--title", "good"]));
         Assert.Equal(before, Snapshot(data));
+    }
+
+    public static TheoryData<string, byte[], string> RefusedWithAReason()
+    {
+        var far = new MidiTrackBytes().On(0, 60).Off(240, 60);
+        for (int i = 0; i < 9; i++) far.Event(0x0FFFFFFF, 0xB0, 7, 100);
+        return new TheoryData<string, byte[], string>
+        {
+            { "time signature past 2^6", MidiBytes.File(480, new MidiTrackBytes().TimeSignature(0, 4, 9).On(0, 60).Off(480, 60)), "time signature denominator 2^9 is out of range" },
+            { "tempo past 1000 beats a minute", MidiBytes.File(480, new MidiTrackBytes().Tempo(0, 50_000).On(0, 60).Off(480, 60)), "gives 1200 beats per minute" },
+            { "music past the longest song", MidiBytes.File(480, far.On(0, 62).Off(240, 62)), "the file is too long" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(RefusedWithAReason))]
+    public void RefusalNamesTheReason(string what, byte[] bytes, string reason)
+    {
+        var bad = Path.Combine(folder, "bad.mid");
+        File.WriteAllBytes(bad, bytes);
+        var before = Console.Error;
+        using var error = new StringWriter();
+        Console.SetError(error);
+        int code;
+        try
+        {
+            code = ImportCommand.Run([bad, "--data-dir", Path.Combine(folder, "data")]);
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+
+        Assert.Equal(1, code);
+        Assert.Contains($"import: '{bad}' cannot be imported: ", error.ToString(), StringComparison.Ordinal);
+        Assert.True(error.ToString().Contains(reason, StringComparison.Ordinal), $"{what}: {error}");
+        Assert.False(File.Exists(Path.Combine(folder, "data", ImportedSongList.FILE_NAME)));
     }
 
     private static string Snapshot(string dir) => string.Join('\n', Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Order()

@@ -62,13 +62,18 @@ internal static class MidiBytes
 
     public static byte[] File(int format, int division, params MidiTrackBytes[] tracks)
     {
-        var file = new List<byte> { (byte)'M', (byte)'T', (byte)'h', (byte)'d', 0, 0, 0, 6 };
-        file.AddRange(MidiTrackBytes.BigEndian(format, 2));
-        file.AddRange(MidiTrackBytes.BigEndian(tracks.Length, 2));
-        file.AddRange(MidiTrackBytes.BigEndian(division, 2));
+        var file = new List<byte>(Header(format, tracks.Length, division));
         foreach (var t in tracks) file.AddRange(t.Chunk());
         return file.ToArray();
     }
+
+    /// <summary>The header chunk; <paramref name="extra"/> bytes follow the six standard ones, counted in its length.</summary>
+    public static byte[] Header(int format, int trackCount, int division, params byte[] extra) =>
+        Chunk("MThd", [.. MidiTrackBytes.BigEndian(format, 2), .. MidiTrackBytes.BigEndian(trackCount, 2), .. MidiTrackBytes.BigEndian(division, 2), .. extra]);
+
+    /// <summary>A chunk of any type: the four type bytes, the body's length, the body.</summary>
+    public static byte[] Chunk(string type, byte[] body) =>
+        [.. System.Text.Encoding.Latin1.GetBytes(type), .. MidiTrackBytes.BigEndian(body.Length, 4), .. body];
 
     public static MidiData Parse(byte[] bytes)
     {

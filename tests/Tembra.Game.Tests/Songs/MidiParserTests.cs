@@ -64,6 +64,58 @@ public sealed class MidiParserTests
         Assert.Equal(3, data.denominator);
     }
 
+    /// <summary>The slowest and fastest tempo and the largest denominator power a song may have still parse.</summary>
+    [Theory]
+    [InlineData(1_000_000, 6, 960f)]    // sixty-fourth-note beats
+    [InlineData(60_000, 2, 1000f)]
+    [InlineData(16_777_215, 0, 1f)]     // the slowest tempo a file can hold, counted in whole notes: 0.75 rounds to 1
+    public void TempoAndSignatureAtTheLimitsParse(int microseconds, int denominatorPower, float expected)
+    {
+        var track = new MidiTrackBytes().TimeSignature(0, 4, denominatorPower).Tempo(0, microseconds).On(0, 60).Off(96, 60);
+
+        Assert.Equal(expected, MidiBytes.Parse(MidiBytes.File(96, track)).beatsPerMinute);
+    }
+
+    /// <summary>A denominator power past 2^6 (2^200 made an infinite tempo) or a tempo outside 1–1000 beats a minute is damage.</summary>
+    [Theory]
+    [InlineData(500_000, 7, "time signature denominator 2^7")]
+    [InlineData(500_000, 200, "time signature denominator 2^200")]
+    [InlineData(0, 200, "time signature denominator 2^200")]   // no tempo event
+    [InlineData(59_940, 2, "gives 1001 beats per minute")]
+    [InlineData(1, 2, "gives 60000000 beats per minute")]
+    [InlineData(1, 0, "gives 15000000 beats per minute")]
+    public void TempoOrSignaturePastTheLimitsFailsWithTheReason(int microseconds, int denominatorPower, string reason)
+    {
+        var track = new MidiTrackBytes().TimeSignature(0, 4, denominatorPower);
+        if (microseconds > 0) track.Tempo(0, microseconds);
+        var data = new MidiData { beatsPerMinute = 7 };
+        using var log = Log.Capture();
+
+        Assert.False(MidiParser.ParseNotesData(MidiBytes.File(96, track.On(0, 60).Off(96, 60)), data, null));
+        Assert.Equal(7f, data.beatsPerMinute);
+        Assert.Contains(log.Texts(LogLevel.Warning), t => t.Contains(reason, StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A note that starts, or lasts, past 2^31 ticks does not fit the note's 32-bit tick fields; cut to 32 bits it
+    /// came out at a negative tick.
+    /// </summary>
+    [Theory]
+    [InlineData(9, 0)]
+    [InlineData(0, 9)]
+    public void NotePastThe32BitTickRangeFailsTheParse(int maximalDeltasBefore, int maximalDeltasInside)
+    {
+        var far = new MidiTrackBytes();
+        for (int i = 0; i < maximalDeltasBefore; i++) far.Event(0x0FFFFFFF, 0xB0, 7, 100);
+        far.On(0, 61);
+        for (int i = 0; i < maximalDeltasInside; i++) far.Event(0x0FFFFFFF, 0xB0, 7, 100);
+        far.Off(480, 61);
+        using var log = Log.Capture();
+
+        Assert.False(MidiParser.ParseNotesData(MidiBytes.File(480, new MidiTrackBytes().On(0, 60).Off(100, 60), far), new MidiData(), null));
+        Assert.Contains(log.Texts(LogLevel.Warning), t => t.Contains("track 1", StringComparison.Ordinal) && t.Contains("32-bit", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void NotesPairLastInFirstOutByKeyAcrossChannelsInNoteOffOrder()
     {
@@ -172,6 +224,34 @@ public sealed class MidiParserTests
         Assert.Equal(2, parsed.denominator);
     }
 
+    /// <summary>Layouts the file format allows besides the plain one: a longer header, chunks of other types.</summary>
+    public static TheoryData<string, byte[]> WiderLayouts()
+    {
+        var first = new MidiTrackBytes().Tempo(0, 600_000).On(0, 60).Off(96, 60).Chunk();
+        var second = new MidiTrackBytes().Event(0, 0xF0, 2, 0x41, 0xF7).On(48, 62).Off(24, 62).Chunk();
+        var unknown = MidiBytes.Chunk("XFIH", [1, 2, 3]);
+        return new TheoryData<string, byte[]>
+        {
+            { "header of eight bytes", [.. MidiBytes.Header(1, 2, 96, 0, 0), .. first, .. second] },
+            { "unknown chunk before the tracks", [.. MidiBytes.Header(1, 2, 96), .. unknown, .. first, .. second] },
+            { "empty unknown chunk between the tracks", [.. MidiBytes.Header(1, 2, 96), .. first, .. MidiBytes.Chunk("Abcd", []), .. second] },
+            { "all of them", [.. MidiBytes.Header(1, 2, 96, 9, 9, 9), .. unknown, .. first, .. unknown, .. second, .. unknown] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(WiderLayouts))]
+    public void LongerHeadersAndUnknownChunksAreReadPast(string what, byte[] bytes)
+    {
+        var data = new MidiData();
+
+        Assert.True(MidiParser.ParseNotesData(bytes, data, null), what);
+        Assert.Equal(100f, data.beatsPerMinute);
+        Assert.Equal([0, 1], data.notesData.Keys.Order());
+        Assert.Equal((60, 0, 96), data.notesData[0].Select(n => (n.nodeID, n.tickAppear, n.durationInTick)).Single());
+        Assert.Equal((62, 48, 24), data.notesData[1].Select(n => (n.nodeID, n.tickAppear, n.durationInTick)).Single());
+    }
+
     [Fact]
     public void OnlyListedTracksAndEmptyTracksGiveLists()
     {
@@ -202,6 +282,8 @@ public sealed class MidiParserTests
             { "SMPTE division", MidiBytes.File(0xE728, new MidiTrackBytes().On(0, 60).Off(96, 60)) },
             { "data byte without status", MidiBytes.File(96, new MidiTrackBytes().Event(0, 60, 100)) },
             { "meta length past the track", MidiBytes.File(96, new MidiTrackBytes().Event(0, 0xFF, 0x01, 0x8F, 0xFF, 0xFF, 0x7F).Unterminated()) },
+            { "chunk type that is no chunk type", [.. MidiBytes.Header(1, 1, 96), 0, 1, 2, 3, 0, 0, 0, 0, .. good[14..]] },
+            { "unknown chunk past the end", [.. MidiBytes.Header(1, 1, 96), .. MidiBytes.Chunk("XFIH", [1, 2, 3])[..^1]] },
             { "controller value above 127", MidiBytes.File(96, new MidiTrackBytes().Event(5, 0xB0, 7, 0x80).On(3, 60).Off(96, 60)) },
         };
     }

@@ -1,16 +1,23 @@
 namespace Vesk.Tembra.Tools;
 
 /// <summary>
-/// Turns any piano MIDI file (format 0 or 1, any number of tracks, tempo changes) into a two-track song file.
+/// Turns any piano MIDI file (any format, any number of tracks, tempo changes) into a two-track song file.
 /// Every note but the drum channel's becomes the playback track, retimed from the file's tempo map onto one
-/// constant tempo so the song sounds as written; the tile track is derived from the music's onsets.
+/// constant tempo so the song sounds as written; the tile track is derived from the music's onsets. The tracks of
+/// a format 2 file are separate sequences, each with its own tempo changes, and follow one another.
 /// </summary>
 public static class MidiImporter
 {
     public const int TICKS_PER_QUARTER = 480;
     private const int DRUM_CHANNEL = 9;
 
+    /// <summary>Last tick of a song file: the largest delta time a file can hold.</summary>
+    private const long MAX_TICK = 0x0FFFFFFF;
+
     public sealed record Result(byte[] midi, int notes, int ticksPerTile, double seconds, int quarterBpm, int numerator, int denominatorPower, float levelBpm);
+
+    /// <summary>A piano note of the input, timed in seconds.</summary>
+    private readonly record struct TimedNote(double start, double end, int key, int velocity);
 
     /// <summary>Builds the song file; an unusable input throws <see cref="InvalidDataException"/> with the reason.</summary>
     public static Result Import(byte[] bytes, string name)
@@ -18,39 +25,43 @@ public static class MidiImporter
         var file = new NAudioMidiFileReader().Read(bytes);
         if (file.ticksPerQuarterNote <= 0) throw new InvalidDataException("files timed in SMPTE frames cannot be imported");
 
-        var tempos = file.FindMetaEvents(MidiFileEvent.META_TEMPO).Where(t => t.tempo > 0).OrderBy(t => t.tick).ToList();
-        var clock = new TempoMap(file.ticksPerQuarterNote, tempos.Select(t => (t.tick, t.tempo)).ToList());
         var signature = file.FindMetaEvents(MidiFileEvent.META_TIME_SIGNATURE).FirstOrDefault().data;
         int numerator = signature is { Length: >= 2 } && signature[0] > 0 ? signature[0] : 4;
-        int denominatorPower = signature is { Length: >= 2 } && signature[1] <= 5 ? signature[1] : 2;
-        int microseconds = tempos.Count > 0 ? tempos[0].tempo : 500_000;
+        int denominatorPower = signature is { Length: >= 2 } ? signature[1] : 2;
 
-        var notes = new List<MusicEvent>();
-        foreach (var track in file.tracks)
+        // Tracks that play together share one tempo map; a format 2 file's tracks each have their own and are
+        // played one after another. The song keeps the first tempo it plays at.
+        var sequences = file.format == 2 ? file.tracks.Select(t => (IReadOnlyList<MidiFileEvent[]>)[t]).ToList() : [file.tracks];
+        var timed = new List<TimedNote>();
+        int microseconds = 0;
+        double offset = 0;
+        foreach (var tracks in sequences)
         {
-            var open = new Dictionary<int, Queue<MidiFileEvent>>();
-            foreach (var e in track)
+            var tempos = tracks.SelectMany(t => t).Where(e => e.kind == MidiEventKind.Meta && e.metaType == MidiFileEvent.META_TEMPO && e.tempo > 0)
+                .OrderBy(e => e.tick).Select(e => (e.tick, e.tempo)).ToList();
+            if (microseconds == 0 && tempos.Count > 0) microseconds = tempos[0].tempo;
+            var clock = new TempoMap(file.ticksPerQuarterNote, tempos);
+            long end = 0;
+            foreach (var track in tracks)
             {
-                if (e.kind is not (MidiEventKind.NoteOn or MidiEventKind.NoteOff) || e.channel == DRUM_CHANNEL) continue;
-                int slot = e.channel * 128 + e.data1;
-                if (e.kind == MidiEventKind.NoteOn)
-                {
-                    if (!open.TryGetValue(slot, out var q)) open[slot] = q = new Queue<MidiFileEvent>();
-                    q.Enqueue(e);
-                    continue;
-                }
-                if (!open.TryGetValue(slot, out var queue) || queue.Count == 0) continue;
-                var on = queue.Dequeue();
-                if (on.data1 < 21 || on.data1 > 108) continue; // outside the piano
-                long start = Retime(clock.Seconds(on.tick), microseconds);
-                long end = Retime(clock.Seconds(e.tick), microseconds);
-                notes.Add(new MusicEvent(start, Math.Max(1, end - start), on.data1, Math.Clamp((int)on.data2, 1, 127)));
+                AddNotes(track, clock, offset, timed);
+                if (track.Length > 0) end = Math.Max(end, track[^1].tick);
             }
+            offset += clock.Seconds(end);
         }
-        if (notes.Count == 0) throw new InvalidDataException("the file has no piano notes");
+        if (microseconds == 0) microseconds = MidiParser.DEFAULT_MICROSECONDS_PER_QUARTER;
+        if (!MidiParser.TryLevelTempo(microseconds, denominatorPower, out float levelBpm, out var problem)) throw new InvalidDataException(problem);
+        if (timed.Count == 0) throw new InvalidDataException("the file has no piano notes");
+
+        // Checked in seconds before anything is turned into ticks, so that no length can overflow on the way.
+        if (Ticks(timed.Max(n => n.end), microseconds) > MAX_TICK) throw new InvalidDataException("the file is too long");
+        var notes = timed.Select(n =>
+        {
+            long start = Retime(n.start, microseconds);
+            return new MusicEvent(start, Math.Max(1, Retime(n.end, microseconds) - start), n.key, n.velocity);
+        }).ToList();
         var playback = SongBuilder.Untangle(notes);
         long songEnd = playback.Max(n => n.tick + n.length);
-        if (songEnd > 0x0FFFFFFF) throw new InvalidDataException("the file is too long");
 
         int quarterBpm = Math.Max(1, 60_000_000 / microseconds);
         long bar = (long)numerator * 4 * TICKS_PER_QUARTER >> denominatorPower;
@@ -61,7 +72,6 @@ public static class MidiImporter
 
         var midi = SmfWriter.Write(TICKS_PER_QUARTER, microseconds, numerator, denominatorPower,
             [new SmfWriter.Track(AsciiName(name), playback), new SmfWriter.Track("tiles", tiles)]);
-        float levelBpm = (float)Math.Round(Math.Pow(2, denominatorPower) * 0.25 * (60_000_000 / microseconds), MidpointRounding.ToEven);
         return new Result(midi, playback.Count, (int)ticksPerTile, songEnd * (double)microseconds / 1e6 / TICKS_PER_QUARTER, quarterBpm, numerator, denominatorPower, levelBpm);
     }
 
@@ -105,28 +115,32 @@ public static class MidiImporter
         return allowed[^1];
     }
 
+    /// <summary>The track's piano notes, paired by channel and key, first opened first closed, at their seconds.</summary>
+    private static void AddNotes(MidiFileEvent[] track, TempoMap clock, double offset, List<TimedNote> notes)
+    {
+        var open = new Dictionary<int, Queue<MidiFileEvent>>();
+        foreach (var e in track)
+        {
+            if (e.kind is not (MidiEventKind.NoteOn or MidiEventKind.NoteOff) || e.channel == DRUM_CHANNEL) continue;
+            int slot = e.channel * 128 + e.data1;
+            if (e.kind == MidiEventKind.NoteOn)
+            {
+                if (!open.TryGetValue(slot, out var q)) open[slot] = q = new Queue<MidiFileEvent>();
+                q.Enqueue(e);
+                continue;
+            }
+            if (!open.TryGetValue(slot, out var queue) || queue.Count == 0) continue;
+            var on = queue.Dequeue();
+            if (on.data1 < 21 || on.data1 > 108) continue; // outside the piano
+            notes.Add(new TimedNote(offset + clock.Seconds(on.tick), offset + clock.Seconds(e.tick), on.data1, Math.Clamp((int)on.data2, 1, 127)));
+        }
+    }
+
+    private static double Ticks(double seconds, int microsecondsPerQuarter) => seconds * 1e6 / microsecondsPerQuarter * TICKS_PER_QUARTER;
+
     private static long Retime(double seconds, int microsecondsPerQuarter) =>
-        (long)Math.Round(seconds * 1e6 / microsecondsPerQuarter * TICKS_PER_QUARTER, MidpointRounding.AwayFromZero);
+        (long)Math.Round(Ticks(seconds, microsecondsPerQuarter), MidpointRounding.AwayFromZero);
 
     internal static string AsciiName(string name) =>
         new(name.Normalize(System.Text.NormalizationForm.FormD).Where(c => c is >= ' ' and < (char)127).ToArray());
-
-    /// <summary>Seconds at a tick under the file's tempo changes.</summary>
-    private sealed class TempoMap(int ticksPerQuarter, List<(long tick, int tempo)> changes)
-    {
-        public double Seconds(long tick)
-        {
-            double seconds = 0;
-            long at = 0;
-            int tempo = 500_000;
-            foreach (var (changeTick, value) in changes)
-            {
-                if (changeTick >= tick) break;
-                seconds += (changeTick - at) * (double)tempo / 1e6 / ticksPerQuarter;
-                at = changeTick;
-                tempo = value;
-            }
-            return seconds + (tick - at) * (double)tempo / 1e6 / ticksPerQuarter;
-        }
-    }
 }
