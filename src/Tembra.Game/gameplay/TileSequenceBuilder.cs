@@ -32,6 +32,8 @@ public sealed class TileSequenceBuilder
     public float progress => notes.Count == 0 ? 1f : (float)index / notes.Count;
 
     /// <summary>Shortest standard tile in ticks: floor(ticksPerTile × (1 − tolerance)), in single precision.</summary>
+    private static int SaturatingAdd(int tick, int length) => (int)Math.Min((long)tick + length, int.MaxValue);
+
     public static int MinTickPerTile(int ticksPerTile, float tolerance) => (int)MathF.Floor(ticksPerTile * (1f - tolerance));
 
     /// <summary>Longest standard tile in ticks: ceiling(ticksPerTile × (1 + tolerance)); longer notes are long notes.</summary>
@@ -85,7 +87,9 @@ public sealed class TileSequenceBuilder
         int start = note.tickAppear;
         int length = note.durationInTick;
         int half = (int)(length * 0.5f);
-        int end = nextNote != null ? nextNote.tickAppear : start + length;
+        // A note that starts near the top of the tick range may end past it: its sound range stops at the top
+        // instead of wrapping round to a negative tick that no sound can match.
+        int end = nextNote != null ? nextNote.tickAppear : SaturatingAdd(start, length);
 
         for (int j = first; j <= last; j++)
         {
@@ -107,12 +111,12 @@ public sealed class TileSequenceBuilder
                     tile.subType = TileType.Dual;
                     if (j % 2 == 0)
                     {
-                        rangeEnd = start + half;
+                        rangeEnd = SaturatingAdd(start, half);
                     }
                     else
                     {
                         tile.soundDelay = note.duration * 0.5f;
-                        rangeStart = start + half;
+                        rangeStart = SaturatingAdd(start, half);
                     }
                     break;
                 case 3:

@@ -40,6 +40,16 @@ public sealed class TilePreparationTests : IDisposable
     }
 
     [Fact]
+    public void ALastNoteEndingPastTheTickRangeStillFindsItsSound()
+    {
+        const int start = int.MaxValue - 100;
+
+        var tile = Assert.Single(TileSequenceBuilder.Build([Note(start, 240)], [Note(start, 240, 64), Note(start + 50, 190, 67)], 240));
+
+        Assert.Equal([64, 67], tile.notes.Select(n => n.nodeID));
+    }
+
+    [Fact]
     public void TileLengthLimitsFollowTheTolerance()
     {
         game.SetLevelData(Level([]));
