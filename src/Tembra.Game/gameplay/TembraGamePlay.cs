@@ -10,7 +10,7 @@ namespace Vesk.Tembra;
 /// the score display, the continue rules and price, pausing and listen mode. The touch controller moves the
 /// tiles and reports game over back; the tiles report hits.
 /// </summary>
-public partial class TembraGamePlay : Component
+public partial class TembraGamePlay : SceneSingleton<TembraGamePlay>
 {
     public const int TILE_COLUMN = 4;
     public const int MAX_RETRY = 3;
