@@ -12,6 +12,7 @@ public static class Program
         ["tiles"] = TilesCommand.Run,
         ["render"] = RenderCommand.Run,
         ["check-screenshot"] = CheckScreenshotCommand.Run,
+        ["perfect"] = PerfectCommand.Run,
     };
 
     public static int Main(string[] args)

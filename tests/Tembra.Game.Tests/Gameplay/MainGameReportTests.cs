@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Vesk.Tembra.Desktop;
 
 namespace Vesk.Tembra.Tests.Gameplay;
 

@@ -1,4 +1,5 @@
 using Vesk.Engine;
+using Vesk.Tembra.Tools;
 
 namespace Vesk.Tembra.Tests.Gameplay;
 

@@ -1,4 +1,5 @@
 using Vesk.Engine;
+using Vesk.Tembra.Desktop;
 
 namespace Vesk.Tembra.Tests.Gameplay;
 
@@ -89,13 +90,15 @@ public sealed class SongLaunchTests : IDisposable
         using var log = Log.Capture();
         var song = new SongDataModel { storeID = "broken", name = "Broken", songURL = path, version = 1, tickPerTile = 240 };
         var driver = MainGameDriver.Create(song, listenMode: false);
+        var report = MainGameReportRecorder.Attach(driver);
 
         Assert.True(host.RunUntil(() => App.quitRequested, 60 * 30));
         Assert.False(driver.ready);
         Assert.True(log.Contains(logged));
         Assert.True(log.Contains("Song 'broken' could not be loaded"));
-        Assert.True(MainGameReport.Current!.failed);
-        Assert.Equal(MainGameReport.NOT_LOADED, MainGameReport.Current.ended);
+        Assert.True(driver.loadFailed);
+        Assert.True(report.failed);
+        Assert.Equal(MainGameReport.NOT_LOADED, report.ended);
     }
 
     [Fact]

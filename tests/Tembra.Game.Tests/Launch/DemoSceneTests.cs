@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vesk.Engine;
+using Vesk.Tembra.Desktop;
 
 namespace Vesk.Tembra.Tests.Launch;
 

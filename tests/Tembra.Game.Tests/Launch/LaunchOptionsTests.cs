@@ -1,3 +1,5 @@
+using Vesk.Tembra.Desktop;
+
 namespace Vesk.Tembra.Tests.Launch;
 
 public sealed class LaunchOptionsTests

@@ -23,29 +23,21 @@ public sealed class MainGameDriver : Component
     public Label? overlayTitle;
     public LevelDataModel? level;
     public bool ready;
-    public MainGameReport report = new();
+
+    /// <summary>Runs started so far (a replay counts as one more).</summary>
+    public int runs;
+
+    /// <summary>How the last run ended ("miss", "wrong tap", "stopped"); null while it is going.</summary>
+    public string? lastEnded;
+
+    /// <summary>The song could not be downloaded or read, so nothing was played.</summary>
+    public bool loadFailed;
 
     private LevelLoader? loader;
     private bool overlayArmed;
 
-    /// <summary>Environment variable naming a file: a perfect player plays the run and writes its input script there.</summary>
-    public const string PERFECT_PLAYER_VARIABLE = "TEMBRA_PERFECT_SCRIPT";
-
     /// <summary>Seed of the column draws of a scripted run, so a script meets the same board every time.</summary>
     public const int SCRIPTED_SEED = 1;
-
-    /// <summary>
-    /// Environment variable for captures: the run freezes (time stands still) at a moment of it, so that the
-    /// screenshot taken when the program ends shows it — "crown" just after the first crown shows, "hold" while
-    /// a long note is held, "slide" once the view has slid back to the tile at fault.
-    /// </summary>
-    public const string STOP_AT_VARIABLE = "TEMBRA_STOP_AT";
-
-    public string? stopAt;
-    private float stopTimer = -1f;
-
-    public MainGamePerfectPlayer? perfectPlayer;
-    public string? perfectScriptPath;
 
     /// <summary>
     /// Builds the scene and the driver for <paramref name="songData"/>. A scripted run (<paramref name="scripted"/>)
@@ -57,17 +49,7 @@ public sealed class MainGameDriver : Component
         var driver = holder.AddComponent<MainGameDriver>();
         driver.song = songData;
         driver.listen = listenMode;
-        driver.perfectScriptPath = Environment.GetEnvironmentVariable(PERFECT_PLAYER_VARIABLE);
-        driver.stopAt = Environment.GetEnvironmentVariable(STOP_AT_VARIABLE);
-        var repeatable = scripted || !string.IsNullOrEmpty(driver.perfectScriptPath);
-        driver.scene = MainGameScene.Build(seed: repeatable ? SCRIPTED_SEED : null);
-        if (!string.IsNullOrEmpty(driver.perfectScriptPath) && !listenMode)
-        {
-            driver.perfectPlayer = holder.AddComponent<MainGamePerfectPlayer>();
-            driver.perfectPlayer.scene = driver.scene;
-        }
-        driver.report.song = songData.storeID;
-        MainGameReport.Current = driver.report;
+        driver.scene = MainGameScene.Build(seed: scripted ? SCRIPTED_SEED : null);
         driver.BuildOverlay();
         driver.scene.gameplay.OnGameOver += driver.OnGameOver;
         driver.StartCoroutine(driver.C_Load());
@@ -77,14 +59,6 @@ public sealed class MainGameDriver : Component
     protected override void Update()
     {
         var gp = scene.gameplay;
-        if (gp.currentState is TembraGamePlay.GameState.Playing or TembraGamePlay.GameState.AutoPlay)
-            report.highestSpeed = MathF.Max(report.highestSpeed, gp.currentRunSpeed);
-        report.tilesHit = gp.numTileConsumed;
-        report.score = Counter.GetQuantity(Counter.KeyScore);
-        (report.stars, report.crowns) = MainGameReport.Milestones(Counter.GetQuantity(Counter.KeyStar));
-        report.continuesUsed = gp.numContinue;
-
-        CheckStop(gp);
         var touches = Input.touches;
         if (Input.backKeyDown)
         {
@@ -114,47 +88,18 @@ public sealed class MainGameDriver : Component
         }
     }
 
-    private void CheckStop(TembraGamePlay gp)
-    {
-        if (string.IsNullOrEmpty(stopAt)) return;
-        if (stopTimer < 0f)
-        {
-            var now = stopAt switch
-            {
-                "crown" => Counter.GetQuantity(Counter.KeyStar) >= 4 ? 0.5f : -1f,
-                "hold" => HoldingLongNote() ? 0.25f : -1f,
-                "slide" => gp.currentState == TembraGamePlay.GameState.GameOver && scene.ui.lastGameOverReason != null ? 1.1f : -1f,
-                _ => -1f,
-            };
-            if (now >= 0f) stopTimer = now;
-            return;
-        }
-        if (Time.timeScale == 0f) return;
-        stopTimer -= Time.deltaTime;
-        if (stopTimer > 0f) return;
-        Time.timeScale = 0f;
-        Log.Info($"Run frozen at '{stopAt}' for the capture");
-    }
-
-    private bool HoldingLongNote()
-    {
-        foreach (var pair in scene.ui.dicTouch)
-            if (!pair.Value.IsMoveCompleted() && pair.Value.cacheYHeight > 0.6f * pair.Value.height) return true;
-        return false;
-    }
-
     /// <summary>Resets the board, places the tiles ahead and opens the start tile (or lets the song play itself).</summary>
     public void StartRun()
     {
         overlay?.SetActive(false);
         overlayArmed = false;
-        report.ended = "time up";
-        report.runs++;
-        MainGameResult.RunStarted(replay: report.runs > 1);
+        lastEnded = null;
+        runs++;
+        MainGameResult.RunStarted(replay: runs > 1);
         scene.gameplay.PrepareNewGame();
         scene.ui.gameStarted = true;
         if (listen) scene.ui.PlayAutoGame();
-        if (report.runs == 1) Log.Info($"Playing '{song.name}' ({song.storeID}){(listen ? " in listen mode" : "")}");
+        if (runs == 1) Log.Info($"Playing '{song.name}' ({song.storeID}){(listen ? " in listen mode" : "")}");
     }
 
     private IEnumerator C_Load()
@@ -206,8 +151,7 @@ public sealed class MainGameDriver : Component
             {
                 // No run can be played: the program ends, and says so with its exit code.
                 Log.Error($"Song '{song.storeID}' could not be loaded");
-                report.ended = MainGameReport.NOT_LOADED;
-                report.failed = true;
+                loadFailed = true;
                 App.Quit();
                 yield break;
             }
@@ -223,8 +167,8 @@ public sealed class MainGameDriver : Component
     private void OnGameOver()
     {
         var gp = scene.gameplay;
-        report.ended = scene.ui.lastGameOverReason ?? "stopped";
-        var (stars, crowns) = MainGameReport.Milestones(Counter.GetQuantity(Counter.KeyStar));
+        lastEnded = scene.ui.lastGameOverReason ?? "stopped";
+        var (stars, crowns) = Milestones(Counter.GetQuantity(Counter.KeyStar));
         var score = Counter.GetQuantity(Counter.KeyScore);
         var newBest = MainGameResult.RunFinished(song, score, stars, crowns) && score > 0;
         if (overlayTitle != null) overlayTitle.text = newBest ? song.name + " · new best" : song.name;
@@ -238,22 +182,11 @@ public sealed class MainGameDriver : Component
         overlay?.SetActive(true);
         StartCoroutine(C_ArmOverlay());
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Run over ({report.ended}): score {score}, stars {stars}, crowns {crowns}{(newBest ? ", a new best" : "")}"));
+            $"Run over ({lastEnded}): score {score}, stars {stars}, crowns {crowns}{(newBest ? ", a new best" : "")}"));
     }
 
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (!paused || perfectPlayer == null || string.IsNullOrEmpty(perfectScriptPath)) return;
-        try
-        {
-            AtomicFile.WriteAllText(perfectScriptPath, "# perfect player of " + song.storeID + "\n" + perfectPlayer.script);
-            Log.Info($"Perfect player script ({perfectPlayer.presses} presses) written to {perfectScriptPath}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Perfect player script could not be written to '{perfectScriptPath}': {e.Message}");
-        }
-    }
+    /// <summary>Stars from the "Star" counter limited to 0…3, crowns the rest.</summary>
+    public static (int stars, int crowns) Milestones(int star) => (Math.Clamp(star, 0, 3), Math.Max(0, star - 3));
 
     private IEnumerator C_ArmOverlay()
     {

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Vesk.Engine;
 
-namespace Vesk.Tembra;
+namespace Vesk.Tembra.Desktop;
 
 /// <summary>What the last run of the main game scene did, for the run report of the command line.</summary>
 public sealed class MainGameReport
@@ -33,6 +33,23 @@ public sealed class MainGameReport
     public int continuesUsed;
     public int runs;
 
+    /// <summary>Takes in what the driver's run shows now; the highest speed is the most seen while the run moved.</summary>
+    public void Observe(MainGameDriver driver)
+    {
+        ArgumentNullException.ThrowIfNull(driver);
+        song = driver.song.storeID;
+        var gp = driver.scene.gameplay;
+        if (gp.currentState is TembraGamePlay.GameState.Playing or TembraGamePlay.GameState.AutoPlay)
+            highestSpeed = MathF.Max(highestSpeed, gp.currentRunSpeed);
+        tilesHit = gp.numTileConsumed;
+        score = Counter.GetQuantity(Counter.KeyScore);
+        (stars, crowns) = MainGameDriver.Milestones(Counter.GetQuantity(Counter.KeyStar));
+        continuesUsed = gp.numContinue;
+        runs = driver.runs;
+        failed = driver.loadFailed;
+        ended = failed ? NOT_LOADED : driver.lastEnded ?? "time up";
+    }
+
     /// <summary>Writes the "run" member of the report; a speed that is not a finite number is written as null.</summary>
     public void Write(Utf8JsonWriter w)
     {
@@ -51,5 +68,5 @@ public sealed class MainGameReport
     }
 
     /// <summary>Stars from the "Star" counter limited to 0…3, crowns the rest.</summary>
-    public static (int stars, int crowns) Milestones(int star) => (Math.Clamp(star, 0, 3), Math.Max(0, star - 3));
+    public static (int stars, int crowns) Milestones(int star) => MainGameDriver.Milestones(star);
 }

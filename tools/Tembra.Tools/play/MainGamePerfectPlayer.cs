@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Vesk.Engine;
 
-namespace Vesk.Tembra;
+namespace Vesk.Tembra.Tools;
 
 /// <summary>
 /// Plays a run without a mistake through the ordinary input path: it presses the start tile, then every

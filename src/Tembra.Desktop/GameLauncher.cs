@@ -1,10 +1,11 @@
 using Vesk.Engine;
 
-namespace Vesk.Tembra;
+namespace Vesk.Tembra.Desktop;
 
 /// <summary>
-/// The game side of start-up: given the parsed command line, builds the first scene in the current
-/// world. Both hosts call it once, after their world, renderer and input exist.
+/// What the command line asks the game for: given the parsed options, builds the first scene in the current
+/// world (with the run report and capture hooks of a song run). Both hosts call it once, after their world,
+/// composition root, renderer and input exist.
 /// </summary>
 public static class GameLauncher
 {
@@ -34,7 +35,9 @@ public static class GameLauncher
                     : $"tembra: no song with the store id '{options.song}': {problem}");
                 return problem == null ? 2 : 1;
             }
-            MainGameDriver.Create(song, options.listen, options.scriptFile != null);
+            var driver = MainGameDriver.Create(song, options.listen, options.scriptFile != null);
+            MainGameReportRecorder.Attach(driver);
+            CaptureFreeze.AttachFromEnvironment(driver);
             return null;
         }
         if (options.listen) Log.Warning("--listen needs --song; showing the demo scene.");

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vesk.Tembra;
+namespace Vesk.Tembra.Desktop;
 
 /// <summary>
 /// The command line of the game, parsed once by the host and handed to <see cref="GameLauncher"/>.
