@@ -17,6 +17,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (!LaunchOptions.TryParse(args, out var options, out var error)) return Usage(error);
+        Log.consoleLevel = options.ConsoleLevel;
         if (options.help)
         {
             Console.WriteLine(LaunchOptions.USAGE);
