@@ -237,6 +237,8 @@ public partial class GameManager : MonoSingleton<GameManager>
             Log.Warning($"Could not read the imported songs list '{IMPORTED_SONGS_FILE}'");
             return;
         }
+        // The list names its files relative to the data folder; the game fetches them by full address.
+        foreach (var song in imported.listAllSongs!) song.songURL = ImportedSongAddress.Resolve(song.songURL, App.persistentDataPath);
         storeData.listAllSongs.AddRange(imported.listAllSongs!);
         storeData.listHotSongs?.AddRange(imported.listHotSongs!);
         storeData.listNewSongs?.AddRange(imported.listNewSongs!);
