@@ -53,6 +53,7 @@ public static class Program
         InputScript? script = null;
         if (options.scriptFile != null && !InputScript.TryLoad(options.scriptFile, out script, out error)) return Usage(error);
 
+        Log.OpenFile(App.persistentDataPath);
         // One game per data folder, or two copies would overwrite each other's progress. The song list only
         // reads the folder, so it is printed while a game runs.
         DataFolderLock? folderLock = null;
@@ -61,11 +62,11 @@ public static class Program
             folderLock = DataFolderLock.TryAcquire(App.persistentDataPath, out var holder);
             if (folderLock == null)
             {
+                Log.CloseFile();
                 Console.Error.WriteLine("tembra: " + DataFolderLock.HeldMessage(App.persistentDataPath, holder));
                 return 1;
             }
         }
-        Log.OpenFile(App.persistentDataPath);
         if (folderLock != null) AtomicFile.RemoveLeftovers(App.persistentDataPath);
         SetPlatformFacts();
         // Ctrl+C or a termination request ends the run like closing the window: the game is paused (and
