@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vesk.Engine;
 
 namespace Vesk.Tembra.Desktop;
 
@@ -24,6 +25,7 @@ public sealed class LaunchOptions
         "  --listen                let the song play itself\n" +
         "  --list                  print the songs and exit\n" +
         "  --demo                  show the demo scene (tiles and text in several scripts)\n" +
+        "  --verbose               show the log's information lines in the terminal too (they always go to tembra.log)\n" +
         "  --help                  print this text";
 
     public string? dataDir;
@@ -43,7 +45,11 @@ public sealed class LaunchOptions
     public bool listen;
     public bool list;
     public bool demo;
+    public bool verbose;
     public bool help;
+
+    /// <summary>The lowest log level the terminal shows: warnings and errors, everything with --verbose.</summary>
+    public LogLevel ConsoleLevel => verbose ? LogLevel.Info : LogLevel.Warning;
 
     /// <summary>
     /// Whether frame number <paramref name="frame"/> (from 1), which will show game time
@@ -78,6 +84,7 @@ public sealed class LaunchOptions
                 case "--listen": options.listen = true; break;
                 case "--list": options.list = true; break;
                 case "--demo": options.demo = true; break;
+                case "--verbose": options.verbose = true; break;
                 case "--help" or "-h": options.help = true; break;
                 case "--data-dir" or "--settings" or "--script" or "--record-audio" or "--screenshot" or "--report"
                     or "--song" or "--seconds" or "--frames" or "--window":

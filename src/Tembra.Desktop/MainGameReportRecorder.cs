@@ -14,7 +14,8 @@ public sealed class MainGameReportRecorder : Component
         ArgumentNullException.ThrowIfNull(driver);
         var recorder = driver.gameObject.AddComponent<MainGameReportRecorder>();
         recorder.driver = driver;
-        recorder.report.song = driver.song.storeID;
+        // A song refused at once has failed before the first frame.
+        recorder.report.Observe(driver);
         MainGameReport.Current = recorder.report;
         return recorder.report;
     }

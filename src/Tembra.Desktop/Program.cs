@@ -17,6 +17,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (!LaunchOptions.TryParse(args, out var options, out var error)) return Usage(error);
+        Log.consoleLevel = options.ConsoleLevel;
         if (options.help)
         {
             Console.WriteLine(LaunchOptions.USAGE);
@@ -51,6 +52,20 @@ public static class Program
         if (options.scriptFile != null && !InputScript.TryLoad(options.scriptFile, out script, out error)) return Usage(error);
 
         Log.OpenFile(App.persistentDataPath);
+        // One game per data folder, or two copies would overwrite each other's progress. The song list only
+        // reads the folder, so it is printed while a game runs.
+        DataFolderLock? folderLock = null;
+        if (!options.list)
+        {
+            folderLock = DataFolderLock.TryAcquire(App.persistentDataPath, out var holder);
+            if (folderLock == null)
+            {
+                Log.CloseFile();
+                Console.Error.WriteLine("tembra: " + DataFolderLock.HeldMessage(App.persistentDataPath, holder));
+                return 1;
+            }
+        }
+        if (folderLock != null) AtomicFile.RemoveLeftovers(App.persistentDataPath);
         SetPlatformFacts();
         // Ctrl+C or a termination request ends the run like closing the window: the game is paused (and
         // saves), the report and recording are still written. A second one ends the process at once.
@@ -75,6 +90,7 @@ public static class Program
         finally
         {
             Log.CloseFile();
+            folderLock?.Dispose();
         }
     }
 

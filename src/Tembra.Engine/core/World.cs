@@ -15,9 +15,10 @@ public sealed class World
     private int iterating;
     private bool componentsDirty;
 
-    private World(IClock clock)
+    private World(IClock clock, IClock realClock)
     {
         Clock = clock;
+        RealClock = realClock;
     }
 
     /// <summary>The world of the running host.</summary>
@@ -29,6 +30,9 @@ public sealed class World
     public static event Action? Resetting;
 
     public IClock Clock { get; }
+
+    /// <summary>The host's real clock (<see cref="Time.realClockSeconds"/>); the frame clock unless the host gave another.</summary>
+    public IClock RealClock { get; }
     public RoutineRunner Routines { get; } = new();
     public IReadOnlyList<GameObject> Roots => roots;
     public string SceneName { get; private set; } = "";
@@ -36,14 +40,17 @@ public sealed class World
     /// <summary>The composition root the host built for this world; null while none was built (services then make themselves on first use).</summary>
     public IServiceRoot? ServiceRoot { get; set; }
 
-    /// <summary>Creates a fresh world fed by <paramref name="clock"/> and makes it current.</summary>
-    public static World Create(IClock clock)
+    /// <summary>
+    /// Creates a fresh world fed by <paramref name="clock"/> and makes it current. <paramref name="realClock"/>
+    /// is the host's real clock for network waits; without one the frame clock serves.
+    /// </summary>
+    public static World Create(IClock clock, IClock? realClock = null)
     {
         current?.Shutdown();
         Resetting?.Invoke();
-        var world = new World(clock);
+        var world = new World(clock, realClock ?? clock);
         current = world;
-        Time.Reset(clock);
+        Time.Reset(clock, world.RealClock);
         return world;
     }
 

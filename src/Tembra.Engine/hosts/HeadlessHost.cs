@@ -5,19 +5,21 @@ namespace Vesk.Engine;
 /// <summary>
 /// Runs the game loop without a window or sound device on a manual clock: each <see cref="Step()"/>
 /// advances exactly one frame of 1/60 s (or the given time). Touches can be fed at once or scripted
-/// for later frames; the last frame's draw list stays available for inspection.
+/// for later frames; the last frame's draw list stays available for inspection. Network waits count on
+/// the machine's real clock (<see cref="Time.realClockSeconds"/>), since frames here run far faster than
+/// real time; a test may give a manual clock for them instead.
 /// </summary>
 public sealed class HeadlessHost
 {
     private readonly List<(int frame, Action action)> scheduled = new();
 
-    public HeadlessHost(string? dataDir = null, string? resourcesDir = null, int frameRate = 60)
+    public HeadlessHost(string? dataDir = null, string? resourcesDir = null, int frameRate = 60, IClock? realClock = null)
     {
         if (dataDir != null) App.persistentDataPath = dataDir;
         if (resourcesDir != null) App.resourcesPath = resourcesDir;
         FrameSeconds = 1.0 / frameRate;
         Clock = new ManualClock();
-        World = World.Create(Clock);
+        World = World.Create(Clock, realClock ?? new RealClock());
         App.ResetForWorld();
         Input = InputState.Current;
         Renderer = Renderer.Current;
@@ -25,6 +27,9 @@ public sealed class HeadlessHost
 
     public ManualClock Clock { get; }
     public World World { get; }
+
+    /// <summary>The clock network waits count on: the machine's real clock unless the test gave another.</summary>
+    public IClock RealTime => World.RealClock;
     public double FrameSeconds { get; }
     public InputState Input { get; }
     public Renderer Renderer { get; }
@@ -90,6 +95,9 @@ public sealed class HeadlessHost
     public void Move(Vector2 canvasPoint, int fingerId = 0) => Input.Move(fingerId, canvasPoint);
 
     public void Release(int fingerId = 0) => Input.Release(fingerId);
+
+    /// <summary>The mouse wheel moves by <paramref name="delta"/> notches with the pointer at a canvas point.</summary>
+    public void Wheel(Vector2 canvasPoint, float delta) => Input.Wheel(canvasPoint, delta);
 
     /// <summary>A quick tap: the finger begins in the next frame and ends in the one after.</summary>
     public void Tap(Vector2 canvasPoint, int fingerId = 0)

@@ -49,7 +49,7 @@ public static class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences not saved: {e.Message}");
+            StorageFailure.Report(FILE_NAME, e);
         }
     }
 

@@ -14,6 +14,7 @@ public sealed class WebRequest : IDisposable
     /// <summary>Largest response accepted; a larger one fails instead of filling memory.</summary>
     public const long MAX_BYTES = 64L * 1024 * 1024;
     private const int CHUNK = 16 * 1024;
+    private const int MAX_REDIRECTS = 10;
 
     private static readonly HttpClient client = CreateClient();
     private static readonly List<string> extraRoots = new();
@@ -62,7 +63,7 @@ public sealed class WebRequest : IDisposable
         lock (extraRoots) extraRoots.Add(Path.GetFullPath(folder));
     }
 
-    /// <summary>Starts a GET request. Unknown schemes and malformed addresses fail on the next frame.</summary>
+    /// <summary>Starts a GET request. An address that cannot be used (see <see cref="IsUsableAddress"/>) fails on the next frame.</summary>
     public static WebRequest Get(string url)
     {
         var request = new WebRequest(url ?? "");
@@ -70,36 +71,71 @@ public sealed class WebRequest : IDisposable
         return request;
     }
 
-    private void Start()
+    /// <summary>
+    /// Whether <paramref name="url"/> is an address a request can fetch: an absolute http or https address,
+    /// or a file address inside the allowed folders. Otherwise <paramref name="error"/> says why, naming
+    /// the address, so a caller can refuse it at once instead of waiting for a time-out.
+    /// </summary>
+    public static bool IsUsableAddress(string? url, out string error)
     {
-        pump.Begin();
-        var token = cancel.Token;
+        error = "";
+        url ??= "";
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
         {
-            Finish(null, "Malformed address: " + url, 0);
-            return;
+            error = $"Cannot download '{url}': it is not an absolute address";
+            return false;
         }
         switch (uri.Scheme)
         {
             case "http":
             case "https":
-                _ = Task.Run(() => RunHttp(uri, token), CancellationToken.None);
-                break;
+                return true;
             case "file":
-                _ = Task.Run(() => RunFile(uri), CancellationToken.None);
-                break;
+                string path;
+                try
+                {
+                    path = Path.GetFullPath(uri.LocalPath);
+                }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+                {
+                    error = $"Cannot download '{url}': {e.Message}";
+                    return false;
+                }
+                if (IsAllowedFile(path)) return true;
+                error = "File address outside the allowed folders: " + url;
+                return false;
             default:
-                Finish(null, "Unsupported address scheme: " + uri.Scheme, 0);
-                break;
+                error = $"Cannot download '{url}': only http, https and file addresses can be downloaded";
+                return false;
         }
+    }
+
+    private void Start()
+    {
+        pump.Begin();
+        var token = cancel.Token;
+        if (!IsUsableAddress(url, out var refusal))
+        {
+            Finish(null, refusal, 0);
+            return;
+        }
+        var uri = new Uri(url, UriKind.Absolute);
+        if (uri.Scheme == "file") _ = Task.Run(() => RunFile(uri), CancellationToken.None);
+        else _ = Task.Run(() => RunHttp(uri, token), CancellationToken.None);
     }
 
     private async Task RunHttp(Uri uri, CancellationToken token)
     {
         try
         {
-            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var (answer, refusal) = await GetFollowingRedirects(uri, token).ConfigureAwait(false);
+            using var response = answer;
             var code = (int)response.StatusCode;
+            if (refusal != null)
+            {
+                Finish(null, refusal, code);
+                return;
+            }
             if (!response.IsSuccessStatusCode)
             {
                 Finish(null, $"HTTP/1.1 {code} {response.ReasonPhrase ?? response.StatusCode.ToString()}", code);
@@ -142,9 +178,35 @@ public sealed class WebRequest : IDisposable
         {
             Finish(null, e.HttpRequestError == HttpRequestError.ConnectionError ? "Cannot connect to destination host" : e.Message, 0);
         }
-        catch (Exception e) when (e is IOException or OperationCanceledException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or OperationCanceledException or InvalidOperationException or FormatException or NotSupportedException or ArgumentException)
         {
             Finish(null, e.Message, 0);
+        }
+    }
+
+    /// <summary>
+    /// Sends the request and follows redirects itself: only to http and https addresses, never from https
+    /// down to http, at most <see cref="MAX_REDIRECTS"/> times. (The client's own following would try a
+    /// "file" or "ftp" address as if it were a web one.) Gives the last answer, and the refusal text naming
+    /// the address when a redirect was not followed.
+    /// </summary>
+    private static async Task<(HttpResponseMessage response, string? refusal)> GetFollowingRedirects(Uri uri, CancellationToken token)
+    {
+        var current = uri;
+        for (var hops = 0; ; hops++)
+        {
+            var response = await client.GetAsync(current, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var code = (int)response.StatusCode;
+            if (code is not (301 or 302 or 303 or 307 or 308) || !response.Headers.TryGetValues("Location", out var values)) return (response, null);
+            var written = values.FirstOrDefault() ?? "";
+            string? why = null;
+            if (!Uri.TryCreate(current, written, out var target)) why = "it is not an address";
+            else if (target.Scheme is not ("http" or "https")) why = "only http and https addresses can be followed";
+            else if (current.Scheme == "https" && target.Scheme == "http") why = "it leaves https for http";
+            else if (hops >= MAX_REDIRECTS) why = "too many redirects";
+            if (why != null) return (response, $"Redirect from '{current.AbsoluteUri}' to '{target?.OriginalString ?? written}' refused: {why}");
+            response.Dispose();
+            current = target!;
         }
     }
 
@@ -230,6 +292,8 @@ public sealed class WebRequest : IDisposable
         var handler = new SocketsHttpHandler
         {
             AutomaticDecompression = DecompressionMethods.All,
+            // Redirects are followed by the request itself, which checks where each one leads.
+            AllowAutoRedirect = false,
             ConnectTimeout = TimeSpan.FromSeconds(30),
         };
         // Inactivity is watched by the callers on the engine's clock; the client itself never gives up.

@@ -5,6 +5,8 @@ public static class Time
 {
     internal static IClock clock = new ManualClock();
     internal static double startSeconds;
+    private static IClock realClock = clock;
+    private static double realStartSeconds;
     private static double lastFrameSeconds;
     private static bool firstFrame = true;
     // Summed in double: a float sum of frame times loses a good part of every frame after an hour.
@@ -34,10 +36,20 @@ public static class Time
     public static float realtimeSinceStartup => (float)(clock.Seconds - startSeconds);
     public static double realtimeSinceStartupAsDouble => clock.Seconds - startSeconds;
 
-    internal static void Reset(IClock newClock)
+    /// <summary>
+    /// Seconds since the world started on the host's real clock. On the desktop it is the frame clock;
+    /// a headless host steps its frame clock by 1/60 s a frame however fast the frames run, so network
+    /// waits (time-outs, polling) count on this clock instead: a server answers in real seconds. Tests
+    /// may give the host a manual clock here to drive those waits exactly.
+    /// </summary>
+    public static double realClockSeconds => realClock.Seconds - realStartSeconds;
+
+    internal static void Reset(IClock newClock, IClock? newRealClock = null)
     {
         clock = newClock;
         startSeconds = newClock.Seconds;
+        realClock = newRealClock ?? newClock;
+        realStartSeconds = realClock.Seconds;
         lastFrameSeconds = startSeconds;
         firstFrame = true;
         frameCount = 0;

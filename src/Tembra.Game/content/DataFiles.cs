@@ -33,7 +33,8 @@ internal static class DataFiles
 
     public static bool Exists(string name) => File.Exists(PathOf(name));
 
-    /// <summary>Writes the whole text; false (with the reason logged) when it could not be stored.</summary>
+    /// <summary>Writes the whole text; false (with the reason logged) when it could not be stored. A full
+    /// disk is warned about once; the old file stays as it was.</summary>
     public static bool WriteText(string name, string text)
     {
         try
@@ -41,13 +42,34 @@ internal static class DataFiles
             AtomicFile.WriteAllText(PathOf(name), text);
             return true;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not write '{name}': {e.Message}");
+            StorageFailure.Report(name, e);
         }
-        catch (UnauthorizedAccessException e)
+        return false;
+    }
+
+    /// <summary>The backup generation of a file: its previous good copy.</summary>
+    public static string BackupName(string name) => name + ".bak";
+
+    /// <summary>
+    /// Writes the whole text like <see cref="WriteText"/>; the file it replaces becomes the backup
+    /// "name.bak" when <paramref name="isGood"/> accepts its text, so a damaged save loses at most one save.
+    /// A file that is not good is replaced without taking the place of the good backup.
+    /// </summary>
+    public static bool WriteTextKeepingBackup(string name, string text, Func<string?, bool> isGood)
+    {
+        ArgumentNullException.ThrowIfNull(isGood);
+        try
         {
-            Log.Error($"Could not write '{name}': {e.Message}");
+            var bytes = new UTF8Encoding(false).GetBytes(text);
+            if (Exists(name) && isGood(ReadText(name))) AtomicFile.WriteAllBytesKeepingBackup(PathOf(name), bytes, PathOf(BackupName(name)));
+            else AtomicFile.WriteAllBytes(PathOf(name), bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StorageFailure.Report(name, e);
         }
         return false;
     }

@@ -16,7 +16,6 @@ public class GeoLocationManager : MonoSingleton<GeoLocationManager>
     public const string RESOURCE_GEOLOCATION = "geolocation";
     public const float REQUEST_TIMEOUT = 5f;
     private const float POLL_INTERVAL = 0.1f;
-    private static readonly WaitForSecondsRealtime pollWait = new(POLL_INTERVAL);
 
     public CountryCodeModel? countryCode;
     /// <summary>The service asked; tests replace it.</summary>
@@ -41,7 +40,10 @@ public class GeoLocationManager : MonoSingleton<GeoLocationManager>
         return !string.IsNullOrEmpty(stored) ? stored : Resources.LoadText(RESOURCE_GEOLOCATION);
     }
 
-    /// <summary>Polls the request every 0.1 s of real time; the time-out runs from the start and is not renewed.</summary>
+    /// <summary>
+    /// Polls the request every 0.1 s on the host's real clock (a headless host's frames run far faster than
+    /// the service answers); the time-out runs from the start and is not renewed.
+    /// </summary>
     public IEnumerator IEGetGeoLocation(Action<bool, string> result, float timeOut)
     {
         var address = DeployerSettings.Get(GEOLOCATION_URL_SETTING);
@@ -50,8 +52,10 @@ public class GeoLocationManager : MonoSingleton<GeoLocationManager>
             result(false, "No geolocation address is set");
             yield break;
         }
-        var started = Time.realtimeSinceStartup;
+        var started = Time.realClockSeconds;
+        var nextPoll = started;
         using var request = service.Request(address);
+        var pollWait = new WaitUntil(() => request.isDone || Time.realClockSeconds >= nextPoll);
         while (true)
         {
             if (request.isDone)
@@ -60,11 +64,12 @@ public class GeoLocationManager : MonoSingleton<GeoLocationManager>
                 else result(true, request.text);
                 yield break;
             }
-            if (Time.realtimeSinceStartup - started >= timeOut)
+            if (Time.realClockSeconds - started >= timeOut - 1e-4)
             {
                 result(false, "Request timed out");
                 yield break;
             }
+            nextPoll = Time.realClockSeconds + POLL_INTERVAL - 1e-4;
             yield return pollWait;
         }
     }

@@ -33,6 +33,11 @@ public static class SaveBinarySongDataSystem
             AtomicFile.WriteAllBytes(GetSavePath(name), bytes);
             return true;
         }
+        catch (IOException e) when (StorageFailure.IsNoSpace(e))
+        {
+            StorageFailure.Report(name + ".bytes", e);
+            return false;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or JsonException)
         {
             Log.Warning(e.Message);

@@ -21,42 +21,86 @@ public class LevelLoader : Component
     public event Action<float>? OnDownloadSongProgress;
 
     public LevelDataModel? m_levelData;
-    private string m_songAddress = "";
+    private string m_songKey = "";
 
     public void Initialize()
     {
     }
 
+    /// <summary>
+    /// Starts loading <paramref name="songData"/>. The downloader keeps the copy under the song's own
+    /// address as the store list writes it, so where a relative address resolves (the install's folder, the
+    /// content base) does not decide whether the copy is found. An address that cannot be resolved is
+    /// reported through <see cref="OnDownloadSongError"/> at once.
+    /// </summary>
     public void DownLoadAndCacheSongData(SongDataModel songData)
     {
         ArgumentNullException.ThrowIfNull(songData);
         m_levelData = new LevelDataModel { songData = songData };
-        m_songAddress = ResolveSongURL(songData.songURL);
-        // Each download knows its own address, so a damaged file drops its own cached copy even when a
-        // newer load has started meanwhile.
-        var address = m_songAddress;
+        // Each download knows its own key, so a damaged file drops its own cached copy even when a newer
+        // load has started meanwhile.
+        var key = songData.songURL ?? "";
+        m_songKey = key;
+        if (!TryResolveSongURL(key, out var address, out var error))
+        {
+            OnError(error);
+            return;
+        }
         AssetDownloader.Instance.DownloadAndCacheAsset(address, songData.version,
-            OnProgressChanged, OnError, request => Completed(request, address), true, DOWNLOAD_TIMEOUT);
+            OnProgressChanged, OnError, request => Completed(request, key), true, DOWNLOAD_TIMEOUT, cacheKey: key);
     }
+
+    /// <summary>The address a song is fetched from (see <see cref="TryResolveSongURL"/>), or null when there is none.</summary>
+    public static string? ResolveSongURL(string? songURL) => TryResolveSongURL(songURL, out var address, out _) ? address : null;
 
     /// <summary>
     /// The address a song is fetched from: addresses with a scheme stand as they are; absolute paths
     /// become file addresses; relative names resolve against the deployer's content base, or the
-    /// packaged "midi" folder when that is empty.
+    /// packaged "midi" folder when that is empty. False, with a message naming the address, for an empty
+    /// song address or a content base that is not an absolute address.
     /// </summary>
-    public static string ResolveSongURL(string? songURL)
+    public static bool TryResolveSongURL(string? songURL, out string address, out string error)
     {
+        address = "";
+        error = "";
         var url = songURL ?? "";
-        if (url.Contains("://", StringComparison.Ordinal)) return url;
-        if (Path.IsPathRooted(url)) return new Uri(url).AbsoluteUri;
-        var contentBase = DeployerSettings.Get("contentBaseURL");
-        if (string.IsNullOrEmpty(contentBase))
+        if (url.Length == 0)
         {
-            var folder = Path.Combine(App.resourcesPath, "midi") + Path.DirectorySeparatorChar;
-            contentBase = new Uri(folder).AbsoluteUri;
+            error = "Cannot download '': the song has no address";
+            return false;
         }
-        if (!contentBase.EndsWith('/')) contentBase += "/";
-        return Uri.TryCreate(new Uri(contentBase), url, out var combined) ? combined.AbsoluteUri : contentBase + url;
+        if (url.Contains("://", StringComparison.Ordinal))
+        {
+            address = url;
+            return true;
+        }
+        if (Path.IsPathRooted(url))
+        {
+            if (!Uri.TryCreate(url, UriKind.Absolute, out var file))
+            {
+                error = $"Cannot download '{url}': it is not a file address";
+                return false;
+            }
+            address = file.AbsoluteUri;
+            return true;
+        }
+        var written = DeployerSettings.Get("contentBaseURL");
+        var contentBase = string.IsNullOrEmpty(written) ? Path.Combine(App.resourcesPath, "midi") : written;
+        if (!contentBase.EndsWith('/') && !contentBase.EndsWith(Path.DirectorySeparatorChar)) contentBase += "/";
+        Uri? baseUri;
+        var rootedPath = Path.IsPathRooted(contentBase) && !contentBase.Contains("://", StringComparison.Ordinal);
+        if (!(rootedPath || contentBase.Contains("://", StringComparison.Ordinal)) || !Uri.TryCreate(contentBase, UriKind.Absolute, out baseUri))
+        {
+            error = $"Cannot download '{url}': contentBaseURL '{written}' is not an absolute address";
+            return false;
+        }
+        if (!Uri.TryCreate(baseUri, url, out var combined))
+        {
+            error = $"Cannot download '{url}': it does not resolve against '{baseUri.AbsoluteUri}'";
+            return false;
+        }
+        address = combined.AbsoluteUri;
+        return true;
     }
 
     public void OnProgressChanged(float progress) => OnDownloadSongProgress?.Invoke(progress);
@@ -64,9 +108,9 @@ public class LevelLoader : Component
     public void OnError(string message) => OnDownloadSongError?.Invoke(message);
 
     /// <summary>Completion of the latest load's download.</summary>
-    public void OnLevelDownloadCompleted(WebRequest request) => Completed(request, m_songAddress);
+    public void OnLevelDownloadCompleted(WebRequest request) => Completed(request, m_songKey);
 
-    private void Completed(WebRequest request, string address)
+    private void Completed(WebRequest request, string key)
     {
         ArgumentNullException.ThrowIfNull(request);
         var level = m_levelData ?? new LevelDataModel();
@@ -74,8 +118,8 @@ public class LevelLoader : Component
         if (!MidiParser.ParseNotesData(request.bytes, midi))
         {
             // A damaged copy must not stick: the next attempt fetches the file again.
-            Log.Warning($"Song file '{address}' unreadable; its cached copy is dropped");
-            AssetDownloader.RemoveAsset(address);
+            Log.Warning($"Song file '{key}' unreadable; its cached copy is dropped");
+            AssetDownloader.RemoveAsset(key);
             OnSongParsed?.Invoke(false, null);
             return;
         }

@@ -8,11 +8,22 @@ public class NoteStart : NoteSimple
     public GameObject? textStart;
     public GameObject? loadingAnimation;
 
+    /// <summary>Smallest part of the loading ring shown, so that it still turns visibly before the first byte.</summary>
+    public const float MIN_LOADING_FILL = 0.05f;
+
     public void SetLoading(bool show)
     {
         isClickable = !show;
         textStart?.SetActive(!show);
         loadingAnimation?.SetActive(show);
+    }
+
+    /// <summary>Fills the loading ring to the part of the song file received so far (0–1).</summary>
+    public void SetLoadingProgress(float fraction)
+    {
+        var ring = loadingAnimation?.GetComponent<SpriteRenderer>();
+        if (ring == null) return;
+        ring.fillAmount = float.IsFinite(fraction) ? Math.Clamp(fraction, MIN_LOADING_FILL, 1f) : MIN_LOADING_FILL;
     }
 
     public void ResetForNewGame()

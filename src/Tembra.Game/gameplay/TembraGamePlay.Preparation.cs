@@ -62,10 +62,16 @@ public partial class TembraGamePlay
         maxTickPerTile = TileSequenceBuilder.MaxTickPerTile(ticksPerTile, tickTolerance);
     }
 
+    /// <summary>The text given to the error handler of a preparation that made no tile.</summary>
+    public const string NO_TILES_ERROR = "The song has no tiles";
+
     /// <summary>
-    /// Takes the sequence from the tile-data cache when it was stored for the same song version, otherwise
-    /// builds it over the next frames. <paramref name="onComplete"/> is called once <see cref="listTilesData"/>
-    /// holds the sequence. <paramref name="onError"/> is only called when no level has been set.
+    /// Takes the sequence from the tile-data cache when it was stored for the same song (address and version)
+    /// and holds usable tiles, otherwise builds it over the next frames. <paramref name="onComplete"/> is
+    /// called once <see cref="listTilesData"/> holds the sequence. A song that gives no tile cannot be played:
+    /// a cached sequence without usable tiles is dropped and built again once from the notes, and when that
+    /// build has no tile either, <paramref name="onError"/> gets <see cref="NO_TILES_ERROR"/> and nothing is
+    /// stored. <paramref name="onError"/> is also called when no level has been set.
     /// </summary>
     public void PrepareTileData(Action<float>? onProgress, Action? onComplete, Action<string>? onError)
     {
@@ -78,13 +84,37 @@ public partial class TembraGamePlay
         }
         var song = level.songData;
         var cached = SaveBinarySongDataSystem.LoadTileData(song.storeID);
-        if (cached != null && cached.songDataModel != null && cached.songDataModel.version == song.version)
+        if (cached?.songDataModel != null && cached.songDataModel.version == song.version && cached.songDataModel.songURL == song.songURL)
         {
-            listTilesData = cached.titledata ?? new List<TileData>();
-            onComplete?.Invoke();
-            return;
+            if (IsPlayableSequence(cached.titledata))
+            {
+                listTilesData = cached.titledata;
+                onComplete?.Invoke();
+                return;
+            }
+            Log.Warning($"Tile data of '{song.storeID}' holds no usable tiles; it is dropped and made again from the song");
+            SaveBinarySongDataSystem.DeleteTileData(song.storeID);
         }
         CoroutineTitleData(onProgress, onComplete, onError);
+    }
+
+    /// <summary>
+    /// Whether a stored sequence can be played: at least one tile, and every tile with its sounds and with
+    /// finite, non-negative times (a damaged file that still parses must not put tiles at NaN).
+    /// </summary>
+    public static bool IsPlayableSequence(List<TileData>? tiles)
+    {
+        if (tiles == null || tiles.Count == 0) return false;
+        foreach (var tile in tiles)
+        {
+            if (tile?.notes == null || tile.durationInTicks < 0) return false;
+            if (!IsTime(tile.startTime) || !IsTime(tile.duration) || !IsTime(tile.soundDelay) || !IsTime(tile.startTimeInTicks)) return false;
+            foreach (var note in tile.notes)
+                if (note == null || !IsTime(note.timeAppear) || !IsTime(note.duration) || !float.IsFinite(note.volume)) return false;
+        }
+        return true;
+
+        static bool IsTime(float value) => float.IsFinite(value) && value >= 0f;
     }
 
     /// <summary>Takes over a packaged tile sequence when it was made for the current song version.</summary>
@@ -105,10 +135,10 @@ public partial class TembraGamePlay
     public void CoroutineTitleData(Action<float>? onProgress, Action? onComplete, Action<string>? onError)
     {
         if (prepareRoutine != null) StopCoroutine(prepareRoutine);
-        prepareRoutine = StartCoroutine(C_BuildTileData(onProgress, onComplete));
+        prepareRoutine = StartCoroutine(C_BuildTileData(onProgress, onComplete, onError));
     }
 
-    private IEnumerator C_BuildTileData(Action<float>? onProgress, Action? onComplete)
+    private IEnumerator C_BuildTileData(Action<float>? onProgress, Action? onComplete, Action<string>? onError)
     {
         var level = currentLevelData!;
         var builder = new TileSequenceBuilder(level.noteData, level.playbackData, minTickPerTile, maxTickPerTile);
@@ -122,6 +152,16 @@ public partial class TembraGamePlay
         }
 
         var song = level.songData;
+        if (builder.tiles.Count == 0)
+        {
+            // Nothing to play: no empty sequence is stored, so a fixed song file is prepared afresh next time.
+            Log.Warning($"Song '{song.storeID}' gives no tiles: its tile track has no usable notes");
+            SaveBinarySongDataSystem.DeleteTileData(song.storeID);
+            yield return null;
+            prepareRoutine = null;
+            onError?.Invoke(NO_TILES_ERROR);
+            yield break;
+        }
         SaveBinarySongDataSystem.SaveTileData(new SongTileData { songDataModel = song, titledata = builder.tiles }, song.storeID);
         yield return null;
         prepareRoutine = null;

@@ -22,6 +22,10 @@ public sealed class LocalAnalyticsSink : IAnalyticsSink
         {
             File.AppendAllText(FilePath, line + "\n", new UTF8Encoding(false));
         }
+        catch (IOException e) when (StorageFailure.IsNoSpace(e))
+        {
+            StorageFailure.Report(FILE_NAME, e);
+        }
         catch (IOException e)
         {
             Log.Warning($"Analytics event '{eventName}' not stored: {e.Message}");

@@ -10,7 +10,10 @@ public sealed class DeviceAndLocationTests : IDisposable
 
     public DeviceAndLocationTests()
     {
-        host = new HeadlessHost(dataDir);
+        // The request's time-out counts real time; here that clock moves with the frames, so it is exact.
+        var real = new ManualClock();
+        host = new HeadlessHost(dataDir, realClock: real);
+        host.BeforeStep.Add(() => real.Advance(host.FrameSeconds));
     }
 
     public void Dispose()

@@ -11,12 +11,16 @@ internal sealed class DataWorld : IDisposable
     public static readonly DateTime Start = new(2026, 12, 22, 12, 0, 0, DateTimeKind.Utc);
     private readonly bool ownsData;
 
-    public DataWorld(string? dataDir = null, string? resourcesDir = null, bool network = false, DateTime? now = null)
+    /// <param name="steppedRealTime">network waits count a real clock that moves with the frames (1/60 s
+    /// each), so time-outs can be checked exactly; otherwise they count the machine's real time.</param>
+    public DataWorld(string? dataDir = null, string? resourcesDir = null, bool network = false, DateTime? now = null, bool steppedRealTime = false)
     {
         ownsData = dataDir == null;
         DataDir = dataDir ?? NewFolder("data");
         ResourcesDir = resourcesDir ?? App.FindResources();
-        Host = new HeadlessHost(DataDir, ResourcesDir);
+        var real = steppedRealTime ? new ManualClock() : null;
+        Host = new HeadlessHost(DataDir, ResourcesDir, realClock: real);
+        if (real != null) Host.BeforeStep.Add(() => real.Advance(Host.FrameSeconds));
         WallClock.Set(now ?? Start);
         App.networkReachable = () => network;
         MessageBus.Instance.Initialize();

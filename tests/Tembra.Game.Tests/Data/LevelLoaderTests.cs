@@ -79,8 +79,7 @@ public class LevelLoaderTests
         var song = SongFile(world, "song.mid", TinyMidi.WithTracks(60, 64));
         loader.DownLoadAndCacheSongData(song);
         Drive(world, () => reports.parsed.Count == 1);
-        var address = LevelLoader.ResolveSongURL(song.songURL);
-        var cached = AssetDownloader.db!.assets![address].localPath;
+        var cached = AssetDownloader.db!.assets![song.songURL].localPath;
         File.WriteAllText(cached, "damaged");
 
         using (var log = Log.Capture())
@@ -118,8 +117,8 @@ public class LevelLoaderTests
         loader.DownLoadAndCacheSongData(good);
         Drive(world, () => reports.parsed.Count == 2);
         var assets = AssetDownloader.db!.assets!;
-        Assert.False(assets.ContainsKey(LevelLoader.ResolveSongURL(damaged.songURL)));
-        Assert.True(assets.ContainsKey(LevelLoader.ResolveSongURL(good.songURL)));
+        Assert.False(assets.ContainsKey(damaged.songURL));
+        Assert.True(assets.ContainsKey(good.songURL));
     }
 
     [Fact]
@@ -133,6 +132,48 @@ public class LevelLoaderTests
         loader.DownLoadAndCacheSongData(second);
         Drive(world, () => reports.parsed.Count == 2);
         Assert.All(reports.parsed, r => Assert.Same(second, r.level!.songData));
+    }
+
+    [Fact]
+    public void A_moved_install_keeps_the_cached_copy_of_a_song()
+    {
+        using var world = new DataWorld();
+        var (loader, reports) = NewLoader();
+        var before = Directory.CreateDirectory(world.FilePath("install-a")).FullName;
+        var after = Directory.CreateDirectory(world.FilePath("install-b")).FullName;
+        File.WriteAllBytes(Path.Combine(before, "song.mid"), TinyMidi.WithTracks(60, 64));
+        var song = new SongDataModel { storeID = "song", songURL = "song.mid", version = 2 };
+        DeployerSettings.Set("contentBaseURL", new Uri(before + "/").AbsoluteUri);
+        loader.DownLoadAndCacheSongData(song);
+        Drive(world, () => reports.parsed.Count == 1);
+        Assert.True(reports.parsed[0].ok);
+
+        // The packaged songs now lie somewhere else, and the old folder is gone.
+        Directory.Delete(before, true);
+        DeployerSettings.Set("contentBaseURL", new Uri(after + "/").AbsoluteUri);
+        loader.DownLoadAndCacheSongData(song);
+        Drive(world, () => reports.parsed.Count + reports.errors.Count == 2);
+
+        Assert.Empty(reports.errors);
+        Assert.True(reports.parsed[1].ok);
+        Assert.Equal(64, Assert.Single(reports.parsed[1].level!.noteData).nodeID);
+    }
+
+    [Theory]
+    [InlineData("songs/")]
+    [InlineData("cdn.test/songs")]
+    [InlineData("http:/cdn.test/songs")]
+    public void A_content_base_that_is_not_an_absolute_address_is_refused_at_once_naming_it(string contentBase)
+    {
+        using var world = new DataWorld();
+        var (loader, reports) = NewLoader();
+        DeployerSettings.Set("contentBaseURL", contentBase);
+
+        loader.DownLoadAndCacheSongData(new SongDataModel { storeID = "song", songURL = "song.mid", version = 1 });
+
+        // No frame has run: the refusal does not wait for a request to fail.
+        Assert.Equal($"Cannot download 'song.mid': contentBaseURL '{contentBase}' is not an absolute address", Assert.Single(reports.errors));
+        Assert.Empty(reports.parsed);
     }
 
     [Fact]

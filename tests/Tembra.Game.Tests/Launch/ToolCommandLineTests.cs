@@ -51,7 +51,7 @@ public sealed class ToolCommandLineTests : IDisposable
         Assert.Equal(["日本の歌", "한국 노래", "Song"], songs.Select(s => s.name));
         Assert.Equal(["imported_song", "imported_song_2", "imported_song_3"], songs.Select(s => s.storeID));
         Assert.Equal([1, 2, 1], songs.Select(s => s.version));
-        Assert.All(songs, s => Assert.True(File.Exists(new Uri(s.songURL).LocalPath)));
+        Assert.All(songs, s => Assert.True(File.Exists(ImportedSongAddress.LocalPath(s.songURL, data))));
     }
 
     [Theory]

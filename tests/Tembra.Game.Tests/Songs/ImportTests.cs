@@ -122,7 +122,7 @@ public sealed class ImportTests : IDisposable
         Assert.Equal([1001, 1002], songs.Select(s => s.ID));
         Assert.Equal(2, songs[0].version);
         Assert.Equal("Me", songs[0].author);
-        Assert.True(File.Exists(new Uri(songs[0].songURL).LocalPath));
+        Assert.True(File.Exists(ImportedSongAddress.LocalPath(songs[0].songURL, data)));
         Assert.Equal(SongLibrary.STORE_HEADER, File.ReadLines(Path.Combine(data, "imported.csv")).First());
     }
 

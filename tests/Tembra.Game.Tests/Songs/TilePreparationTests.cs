@@ -65,9 +65,10 @@ public sealed class TilePreparationTests : IDisposable
     [InlineData(271, TileType.LongNote)]
     public void NoteLengthDecidesTheTileType(int length, TileType expected)
     {
-        var tiles = Prepare(Level([Note(0, length)]));
+        // A second, standard note keeps the song playable when the first one is dropped.
+        var tiles = Prepare(Level([Note(0, length), Note(480)]));
 
-        Assert.Equal(expected, tiles.Count == 0 ? TileType.Empty : Assert.Single(tiles).type);
+        Assert.Equal(expected, tiles.SingleOrDefault(t => t.startTimeInTicks == 0)?.type ?? TileType.Empty);
     }
 
     /// <summary>Groups of notes sharing a start, one group per 240 ticks. N alone, D0/D1 dual halves (without/with sound delay), B big.</summary>
@@ -152,11 +153,55 @@ public sealed class TilePreparationTests : IDisposable
         Assert.All(tile.notes, n => Assert.Contains(n, playback));
     }
 
-    [Fact]
-    public void EmptyNoteTrackGivesAnEmptyStoredSequence()
+    [Theory]
+    [InlineData("", 240)]          // no note at all
+    [InlineData("0 240", 100)]     // only notes too short to be tiles
+    [InlineData("0 0 0 0", 240)]   // only a four-note chord, which gives no row
+    public void ASongWithoutTilesIsAFailedPreparationThatStoresNothing(string ticks, int length)
     {
-        Assert.Empty(Prepare(Level([])));
-        Assert.NotNull(SaveBinarySongDataSystem.LoadTileData("song"));
+        var notes = ticks.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => Note(int.Parse(t), length)).ToList();
+        SaveBinarySongDataSystem.SaveTileData(new SongTileData { songDataModel = new SongDataModel { version = 0 }, titledata = [new TileData()] }, "song");
+        game.SetLevelData(Level(notes));
+        string? error = null;
+        var completed = false;
+
+        game.PrepareTileData(null, () => completed = true, e => error = e);
+        Assert.True(host.RunUntil(() => error != null || completed, 10));
+
+        Assert.False(completed);
+        Assert.Equal(TembraGamePlay.NO_TILES_ERROR, error);
+        // The old sequence of another version goes too, and no empty one takes its place.
+        Assert.False(SaveBinarySongDataSystem.IsTileDataExist("song"));
+    }
+
+    /// <summary>Stored sequences of the right song that cannot be played: each is dropped and the tiles are made again once.</summary>
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("null")]
+    [InlineData("[null]")]
+    [InlineData("[{\"notes\":null,\"type\":1,\"startTime\":0,\"duration\":0.24,\"durationInTicks\":240}]")]
+    [InlineData("[{\"notes\":[],\"type\":1,\"startTime\":-1,\"duration\":0.24,\"durationInTicks\":240}]")]
+    [InlineData("[{\"notes\":[null],\"type\":1,\"startTime\":0,\"duration\":0.24,\"durationInTicks\":240}]")]
+    public void AStoredSequenceWithoutUsableTilesIsDroppedAndBuiltAgain(string tiles)
+    {
+        var song = "{\"storeID\":\"song\",\"version\":1,\"songURL\":\"\"}";
+        File.WriteAllText(SaveBinarySongDataSystem.GetSavePath("song"), $"{{\"songDataModel\":{song},\"titledata\":{tiles}}}");
+        using var log = Log.Capture();
+
+        var built = Prepare(Level([Note(0), Note(240)]));
+
+        Assert.Equal(2, built.Count);
+        Assert.True(log.Contains("holds no usable tiles"));
+        Assert.Equal(2, SaveBinarySongDataSystem.LoadTileData("song")!.titledata.Count);
+    }
+
+    [Fact]
+    public void AStoredSequenceOfAnotherSongAddressIsRebuilt()
+    {
+        SaveBinarySongDataSystem.SaveTileData(new SongTileData { songDataModel = new SongDataModel { version = 1, songURL = "old.mid" }, titledata = [new TileData(), new TileData(), new TileData()] }, "song");
+
+        Assert.Single(Prepare(Level([Note(0)])));
+        Assert.Equal("", SaveBinarySongDataSystem.LoadTileData("song")!.songDataModel.songURL);
     }
 
     [Fact]

@@ -58,12 +58,13 @@ public static class ImportCommand
         var folder = Path.GetFullPath(dataDir ?? App.DefaultDataPath());
         var list = ImportedSongList.Read(folder);
         var storeID = list.StoreIDFor(title, "imported_" + Slug(title));
-        var songPath = Path.Combine(folder, "imported", storeID + ".mid");
+        var songPath = Path.Combine(folder, ImportedSongAddress.FOLDER, storeID + ".mid");
         var song = list.Put(new SongDataModel
         {
             name = title,
             author = author,
-            songURL = new Uri(songPath).AbsoluteUri,
+            // Relative to the data folder, so a moved or copied folder keeps the song.
+            songURL = ImportedSongAddress.Entry(storeID),
             storeID = storeID,
             pricePrimary = 0,
             starsToUnlock = 0,

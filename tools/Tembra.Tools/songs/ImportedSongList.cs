@@ -6,7 +6,9 @@ namespace Vesk.Tembra.Tools;
 
 /// <summary>
 /// The player's own songs: "imported.csv" in the data folder, with the store list's columns, which the game
-/// lists after the packaged songs. Song files live in "imported/" beside it and are addressed as file:// URLs.
+/// lists after the packaged songs. Song files live in "imported/" beside it and are named relative to the
+/// data folder ("imported/NAME.mid"); absolute file addresses of older lists are rewritten that way when the
+/// list is written again, if they point into the folder.
 /// </summary>
 public sealed class ImportedSongList
 {
@@ -82,7 +84,11 @@ public sealed class ImportedSongList
     public void Write(string dataFolder)
     {
         var text = new StringBuilder(SongLibrary.STORE_HEADER + "\n");
-        foreach (var s in songs) text.Append(SongLibrary.StoreLine(s)).Append('\n');
+        foreach (var s in songs)
+        {
+            s.songURL = ImportedSongAddress.ToEntry(s.songURL, dataFolder);
+            text.Append(SongLibrary.StoreLine(s)).Append('\n');
+        }
         AtomicFile.WriteAllText(Path.Combine(dataFolder, FILE_NAME), text.ToString());
     }
 }

@@ -145,23 +145,37 @@ public sealed class MainGameDriver : Component
                 Log.Warning("Song download failed with error: " + message);
                 failed = true;
             };
+            // The start tile's ring fills as the song file arrives, so a slow download shows how far it got.
+            loader.OnDownloadSongProgress += progress => scene.ui.startObj?.SetLoadingProgress(progress);
             loader.DownLoadAndCacheSongData(song);
             while (!parsed && !failed) yield return null;
             if (failed)
             {
-                // No run can be played: the program ends, and says so with its exit code.
-                Log.Error($"Song '{song.storeID}' could not be loaded");
-                loadFailed = true;
-                App.Quit();
+                NotLoaded();
                 yield break;
             }
             gp.SetLevelData(level);
             var done = false;
-            gp.PrepareTileData(null, () => done = true, null);
-            while (!done) yield return null;
+            gp.PrepareTileData(null, () => done = true, _ => failed = true);
+            while (!done && !failed) yield return null;
+            // A song without a single tile has nothing to play: it is not a run, let alone a finished one.
+            if (failed)
+            {
+                NotLoaded();
+                yield break;
+            }
             ready = true;
         }
         StartRun();
+    }
+
+    /// <summary>No run can be played: the program ends, and says so with its exit code.</summary>
+    private void NotLoaded()
+    {
+        // No run can be played: the program ends, and says so with its exit code.
+        Log.Error($"Song '{song.storeID}' could not be loaded");
+        loadFailed = true;
+        App.Quit();
     }
 
     private void OnGameOver()
