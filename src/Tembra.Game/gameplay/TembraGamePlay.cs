@@ -180,34 +180,6 @@ public partial class TembraGamePlay : SceneSingleton<TembraGamePlay>
         return starRecords[currentStar] - numTileConsumed;
     }
 
-    public bool CanContinue()
-    {
-        if (currentState == GameState.AutoPlay) return false;
-        return numContinue < (services?.Config?.maxContinuePerGame ?? 0);
-    }
-
-    /// <summary>Diamonds for the next continue: the starting price to the power of the continue's number.</summary>
-    public int GetPriceForContinuePlaying()
-    {
-        var start = (float)(services?.Config?.startingPriceToContinue ?? 0);
-        return (int)MathF.Pow(start, numContinue + 1);
-    }
-
-    /// <summary>
-    /// Resumes after a continue (or a pause): the tiles stand still in <see cref="GameState.Continue"/> until the
-    /// next touch. A paid continue drops the speed to <see cref="speedAfterContinue"/> and climbs back over 5 s.
-    /// </summary>
-    public void ContinueGame(bool afterPausing)
-    {
-        if (!afterPausing)
-        {
-            numContinue++;
-            if (speedAfterContinue < currentRunSpeed) IncreaseGameSpeed(speedAfterContinue, targetSpeed, 5f, 0.1f);
-        }
-        if (continueRoutine != null) StopCoroutine(continueRoutine);
-        continueRoutine = gameObject.activeInHierarchy ? StartCoroutine(C_EnterContinue()) : null;
-    }
-
     /// <summary>Raises <see cref="OnGameOver"/>; the touch controller calls it at the end of its game-over sequence.</summary>
     public void ProcessGameOverEvent()
     {
@@ -216,8 +188,6 @@ public partial class TembraGamePlay : SceneSingleton<TembraGamePlay>
     }
 
     public void ChangeStatusToGameOver() => currentState = GameState.GameOver;
-
-    public void PauseGame() => EnterPause();
 
     /// <summary>The stop button of listen mode.</summary>
     public void StopAutoPlay()
@@ -259,30 +229,6 @@ public partial class TembraGamePlay : SceneSingleton<TembraGamePlay>
         else UI.cacheDeltaMove = Vector3.Zero;
     }
 
-    /// <summary>
-    /// Pausing keeps the state the run was in; resuming waits for a touch in <see cref="GameState.Continue"/>
-    /// only when that state was a live one (or a paid continue is under way). A run that had ended, or was
-    /// ending in its game-over sequence, stays ended: a pause must not revive it.
-    /// </summary>
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused)
-        {
-            EnterPause();
-            return;
-        }
-        // The game-over sequence (or a continue) may have moved the state on while the application was paused.
-        var before = currentState == GameState.Paused ? stateBeforePause : currentState;
-        if (IsLive(before) || continueRoutine != null) ContinueGame(true);
-        else currentState = before;
-    }
-
-    private void EnterPause()
-    {
-        if (currentState != GameState.Paused) stateBeforePause = currentState;
-        currentState = GameState.Paused;
-    }
-
     /// <summary>States of a run that is set up and not over: a resume from them waits for a touch to go on.</summary>
     private static bool IsLive(GameState state) =>
         state is GameState.Initialized or GameState.Playing or GameState.AutoPlay or GameState.Continue;
@@ -294,12 +240,5 @@ public partial class TembraGamePlay : SceneSingleton<TembraGamePlay>
         if ((services?.AdsEnabled ?? false) && App.networkReachable()) yield return new WaitForSeconds(0.5f);
         noteStart?.SetLoading(false);
         startWaitRoutine = null;
-    }
-
-    private IEnumerator C_EnterContinue()
-    {
-        yield return new WaitForSeconds(0.5f);
-        currentState = GameState.Continue;
-        continueRoutine = null;
     }
 }
