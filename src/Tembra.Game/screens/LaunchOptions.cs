@@ -23,6 +23,7 @@ public sealed class LaunchOptions
         "  --song STOREID          start the song with this store id\n" +
         "  --listen                let the song play itself\n" +
         "  --list                  print the songs and exit\n" +
+        "  --lang en|ja|vi         start in English, Japanese or Vietnamese\n" +
         "  --demo                  show the demo scene (tiles and text in several scripts)\n" +
         "  --help                  print this text";
 
@@ -44,6 +45,11 @@ public sealed class LaunchOptions
     public bool list;
     public bool demo;
     public bool help;
+    /// <summary>The language code to start in ("en", "ja", "vi"); null keeps the player's or the system's.</summary>
+    public string? lang;
+
+    /// <summary>The languages --lang accepts.</summary>
+    public static readonly IReadOnlyList<string> LANGUAGE_CODES = ["en", "ja", "vi"];
 
     /// <summary>
     /// Whether frame number <paramref name="frame"/> (from 1), which will show game time
@@ -80,7 +86,7 @@ public sealed class LaunchOptions
                 case "--demo": options.demo = true; break;
                 case "--help" or "-h": options.help = true; break;
                 case "--data-dir" or "--settings" or "--script" or "--record-audio" or "--screenshot" or "--report"
-                    or "--song" or "--seconds" or "--frames" or "--window":
+                    or "--song" or "--seconds" or "--frames" or "--window" or "--lang":
                     if (value == null)
                     {
                         if (i + 1 >= args.Count || IsOption(args[i + 1]))
@@ -121,6 +127,15 @@ public sealed class LaunchOptions
             case "--settings": o.settingsFile = value; return true;
             case "--script": o.scriptFile = value; return true;
             case "--song": o.song = value; return true;
+            case "--lang":
+                var code = value.ToLowerInvariant();
+                if (LANGUAGE_CODES.Contains(code))
+                {
+                    o.lang = code;
+                    return true;
+                }
+                error = $"option --lang needs one of {string.Join(", ", LANGUAGE_CODES)}, got '{value}'";
+                return false;
             case "--record-audio": return FileOption(name, value, ".wav", ref o.recordAudioFile, out error);
             case "--screenshot": return FileOption(name, value, ".png", ref o.screenshotFile, out error);
             case "--report": return FileOption(name, value, ".json", ref o.reportFile, out error);
