@@ -118,6 +118,17 @@ internal sealed class RaylibBackend : IDrawBackend, IDisposable
                 if (radius < 0.5f) Raylib.DrawRectangleRec(rect, color);
                 else Raylib.DrawRectangleRounded(rect, Math.Clamp(2f * radius / MathF.Min(r.width, r.height), 0f, 1f), 12, color);
                 break;
+            case DrawKind.RoundedRectOutline:
+            {
+                // Raylib lays the line outside the rectangle it is given: give it the box shrunk by the line,
+                // so an outlined box covers the same area as a filled one.
+                var line = MathF.Max(1f, c.Thickness * box.Scale);
+                var inner = new Rectangle(r.x + line, r.y + line, MathF.Max(0, r.width - 2 * line), MathF.Max(0, r.height - 2 * line));
+                var innerRadius = MathF.Max(0f, radius - line);
+                var roundness = Math.Clamp(2f * innerRadius / MathF.Max(1f, MathF.Min(inner.Width, inner.Height)), 0f, 1f);
+                Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 12, line, color);
+                break;
+            }
             case DrawKind.Gradient:
                 ShapePainter.Gradient(rect, radius, color, ToRaylib(c.Color2), c.Direction == GradientDirection.Vertical);
                 break;

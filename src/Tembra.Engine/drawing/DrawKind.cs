@@ -16,4 +16,6 @@ public enum DrawKind
     /// <summary>A rectangle blending from <see cref="DrawCommand.Color"/> to <see cref="DrawCommand.Color2"/> (rounded when a corner radius is given).</summary>
     Gradient = 9,
     Text = 10,
+    /// <summary>The outline of a rounded rectangle, <see cref="DrawCommand.Thickness"/> wide, inside its edge (outlined buttons and pills).</summary>
+    RoundedRectOutline = 11,
 }

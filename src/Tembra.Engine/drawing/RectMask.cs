@@ -6,7 +6,7 @@ namespace Vesk.Engine;
 /// Clips the graphics of its object and all its descendants to its box (scroll views, list rows).
 /// Nested masks clip to their common part.
 /// </summary>
-public sealed class RectMask : Component
+public sealed class RectMask : Component, IClipRect
 {
     /// <summary>Box size in the object's own units.</summary>
     public Vector2 size { get; set; } = new(100, 100);

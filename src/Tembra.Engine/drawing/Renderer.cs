@@ -100,7 +100,7 @@ public sealed class Renderer : IFrameSystem
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is RectMask mask && mask.isActiveAndEnabled)
+            if (components[i] is IClipRect mask && mask.isActiveAndEnabled)
             {
                 var r = mask.GetCanvasRect(view);
                 clip = hasClip ? clip.Intersect(r) : r;

@@ -91,6 +91,9 @@ public sealed class HeadlessHost
 
     public void Release(int fingerId = 0) => Input.Release(fingerId);
 
+    /// <summary>The mouse wheel moves by <paramref name="delta"/> notches with the pointer at a canvas point.</summary>
+    public void Wheel(Vector2 canvasPoint, float delta) => Input.Wheel(canvasPoint, delta);
+
     /// <summary>A quick tap: the finger begins in the next frame and ends in the one after.</summary>
     public void Tap(Vector2 canvasPoint, int fingerId = 0)
     {

@@ -14,7 +14,8 @@ namespace Vesk.Engine;
 /// 2.250 key F up
 /// </code>
 /// Actions: <c>down FINGER X Y</c>, <c>move FINGER X Y</c>, <c>up FINGER [X Y]</c>, <c>key NAME down|up</c>
-/// with the keys D F J K (the four columns), Escape (back) and R (replay). Both hosts play a script the same way:
+/// with the keys D F J K (the four columns), Escape (back) and R (replay), and <c>wheel X Y DELTA</c> (the mouse
+/// wheel at a canvas point, in notches; positive rolls towards the top of a list). Both hosts play a script the same way:
 /// before every frame, the actions that are due are fed to the world's <see cref="InputState"/>.
 /// </summary>
 public sealed class InputScript
@@ -26,10 +27,11 @@ public sealed class InputScript
         Up,
         KeyDown,
         KeyUp,
+        Wheel,
     }
 
     /// <summary>One scripted action; <see cref="key"/> is set for key actions, the finger and position for touches.</summary>
-    public readonly record struct Entry(double time, ActionKind kind, int finger, Vector2 position, string key, int line);
+    public readonly record struct Entry(double time, ActionKind kind, int finger, Vector2 position, string key, int line, float amount = 0f);
 
     /// <summary>Keys a script can press, by their canonical names.</summary>
     public static readonly IReadOnlyList<string> KEYS = ["D", "F", "J", "K", "Escape", "R"];
@@ -145,6 +147,9 @@ public sealed class InputScript
             case ActionKind.KeyUp:
                 if (KeyColumn(a.key) >= 0) input.ReleaseColumn(KeyColumn(a.key));
                 break;
+            case ActionKind.Wheel:
+                input.Wheel(a.position, a.amount);
+                break;
         }
     }
 
@@ -161,7 +166,7 @@ public sealed class InputScript
         }
         if (w.Length < 2)
         {
-            error = "expected an action after the time (down, move, up or key)";
+            error = "expected an action after the time (down, move, up, key or wheel)";
             return false;
         }
         var verb = w[1].ToLowerInvariant();
@@ -219,8 +224,19 @@ public sealed class InputScript
                 error = "";
                 return true;
             }
+            case "wheel":
+            {
+                if (w.Length != 5 || !TryCoordinate(w[2], out var x) || !TryCoordinate(w[3], out var y) || !TryCoordinate(w[4], out var delta))
+                {
+                    error = "expected 'wheel X Y DELTA'";
+                    return false;
+                }
+                action = new Entry(time, ActionKind.Wheel, -1, new Vector2(x, y), "", line, delta);
+                error = "";
+                return true;
+            }
             default:
-                error = $"unknown action '{w[1]}' (down, move, up, key)";
+                error = $"unknown action '{w[1]}' (down, move, up, key, wheel)";
                 return false;
         }
     }

@@ -13,6 +13,12 @@ public static class Input
     /// <summary>This frame's touches without copying them.</summary>
     public static ReadOnlySpan<Touch> touches => World.Exists ? InputState.Current.Touches : default;
 
+    /// <summary>
+    /// This frame's touches that were routed to the board: the fingers no popup, menu or screen took,
+    /// and the column keys while nothing above holds them back. The board reads these.
+    /// </summary>
+    public static ReadOnlySpan<Touch> boardTouches => World.Exists ? InputState.Current.Router.Board.Touches : default;
+
     /// <summary>Whether the back key (Esc) went down this frame.</summary>
     public static bool backKeyDown => World.Exists && InputState.Current.backKeyDown;
 

@@ -17,8 +17,19 @@ public sealed class InputState : IFrameSystem
     private List<InputEvent> pending = new(16);
     private List<InputEvent> deferred = new(16);
     private readonly List<int> deferredFingers = new(4);
+    private readonly List<char> pendingText = new(32);
+    private readonly List<char> frameText = new(32);
+    private readonly List<TextKeyPress> pendingKeys = new(8);
+    private readonly List<TextKeyPress> frameKeys = new(8);
     private bool backRequested;
     private bool replayRequested;
+    private float pendingWheel;
+    private Vector2 pendingWheelPoint;
+
+    public InputState() => Router = new InputRouter(this);
+
+    /// <summary>Hands every new touch to its owner (popups, menu layer, screen, board) at the end of each input step.</summary>
+    public InputRouter Router { get; }
 
     /// <summary>The input of the current world (created on first use).</summary>
     public static InputState Current => World.Current.Service(static () => new InputState());
@@ -38,6 +49,18 @@ public sealed class InputState : IFrameSystem
     /// still to hit; the default is the column's centre three quarters down the canvas.
     /// </summary>
     public Func<int, Vector2>? columnTarget { get; set; }
+
+    /// <summary>Wheel movement this frame in notches: positive rolls away from the user (towards the top of a list).</summary>
+    public float wheelDelta { get; private set; }
+
+    /// <summary>Where the pointer was when the wheel moved, in canvas pixels.</summary>
+    public Vector2 wheelPosition { get; private set; }
+
+    /// <summary>Characters typed this frame (text input), in order.</summary>
+    public ReadOnlySpan<char> typedText => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frameText);
+
+    /// <summary>Editing keys pressed this frame (text input), in order.</summary>
+    public ReadOnlySpan<TextKeyPress> textKeys => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frameKeys);
 
     public Touch GetTouch(int index) => touches[index];
 
@@ -61,6 +84,22 @@ public sealed class InputState : IFrameSystem
 
     public void PressReplay() => replayRequested = true;
 
+    /// <summary>The mouse wheel moved by <paramref name="delta"/> notches with the pointer at a canvas point.</summary>
+    public void Wheel(Vector2 canvasPoint, float delta)
+    {
+        pendingWheel += delta;
+        pendingWheelPoint = canvasPoint;
+    }
+
+    /// <summary>Characters typed on the keyboard (what a focused text field inserts).</summary>
+    public void TypeText(ReadOnlySpan<char> text)
+    {
+        foreach (var ch in text) pendingText.Add(ch);
+    }
+
+    /// <summary>An editing key went down (what a focused text field acts on).</summary>
+    public void PressTextKey(TextKey key, bool shift = false, bool control = false) => pendingKeys.Add(new TextKeyPress(key, shift, control));
+
     /// <summary>The canvas point a key press for <paramref name="column"/> (0–3) lands on.</summary>
     public Vector2 ColumnPoint(int column) =>
         columnTarget?.Invoke(column) ?? new Vector2((column + 0.5f) * Camera.CANVAS_WIDTH / 4f, Camera.CANVAS_HEIGHT * 0.75f);
@@ -78,6 +117,15 @@ public sealed class InputState : IFrameSystem
         backRequested = false;
         replayKeyDown = replayRequested;
         replayRequested = false;
+        wheelDelta = pendingWheel;
+        wheelPosition = pendingWheelPoint;
+        pendingWheel = 0;
+        frameText.Clear();
+        frameText.AddRange(pendingText);
+        pendingText.Clear();
+        frameKeys.Clear();
+        frameKeys.AddRange(pendingKeys);
+        pendingKeys.Clear();
         // Fingers that ended last frame are gone; the rest stay where they were unless moved below.
         for (var i = touches.Count - 1; i >= 0; i--)
         {
@@ -105,6 +153,7 @@ public sealed class InputState : IFrameSystem
         }
         (pending, deferred) = (deferred, pending);
         deferred.Clear();
+        Router.Route();
     }
 
     /// <summary>Applies one report; false when it must wait for the next frame.</summary>

@@ -42,6 +42,9 @@ public static class App
 
     public static void Quit() => quitRequested = true;
 
+    /// <summary>The clipboard text fields copy to and paste from; the host plugs in the system's.</summary>
+    public static IClipboard clipboard { get; set; } = new MemoryClipboard();
+
     internal static void ResetForWorld()
     {
         quitRequested = false;

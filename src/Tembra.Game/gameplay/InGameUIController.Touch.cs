@@ -14,11 +14,11 @@ public partial class InGameUIController
     /// <summary>Records of lifted fingers, kept for the next new finger.</summary>
     private readonly Stack<TouchCover> spareCovers = new(8);
 
-    /// <summary>Reads every finger and dispatches it; with no finger down, the finger-0 record exists, cancelled.</summary>
+    /// <summary>Reads every finger routed to the board (none that a popup, menu or screen took) and dispatches it; with no finger down, the finger-0 record exists, cancelled.</summary>
     public void OnProcessInputControl()
     {
         if (!canTouch) return;
-        var touches = Input.touches;
+        var touches = Input.boardTouches;
         var count = touches.Length;
         for (var i = 0; i < count; i++)
         {
