@@ -68,6 +68,7 @@ internal sealed class WindowHost
             if (backend.ScreenshotSaved) report.screenshot = options.screenshotFile;
             report.presses = input.Presses;
             report.missingGlyphs = fonts.Missing;
+            report.scenes = SceneHost.Instance?.History.ToArray() ?? [];
             report.texts = backend.Texts;
             report.windowWidth = Raylib.GetScreenWidth();
             report.windowHeight = Raylib.GetScreenHeight();
