@@ -133,6 +133,20 @@ public static class Icons
         return icon;
     }
 
+    /// <summary>The online tab: a globe (a ring crossed by its equator and meridian).</summary>
+    public static IconShape Globe(Transform parent, Vector2 anchor, Vector2 position, float size, Color color)
+    {
+        var icon = Holder(parent, "GlobeIcon", anchor, position, new Vector2(size, size), color);
+        var ring = icon.Tinted(Image(icon.transform, "Ring", Centre, Vector2.Zero, new Vector2(size, size), Centre));
+        ring.shape = DrawKind.Ring;
+        ring.thickness = size * 0.1f;
+        var across = icon.Tinted(Image(icon.transform, "Equator", Centre, Vector2.Zero, new Vector2(size * 0.9f, size * 0.1f), Centre));
+        across.shape = DrawKind.Rect;
+        var down = icon.Tinted(Image(icon.transform, "Meridian", Centre, Vector2.Zero, new Vector2(size * 0.1f, size * 0.9f), Centre));
+        down.shape = DrawKind.Rect;
+        return icon;
+    }
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private static IconShape Holder(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
