@@ -34,6 +34,9 @@ public sealed class MainMenuController : SceneController, IMainMenuBar
     /// <summary>The attention marks are looked at every this many frames.</summary>
     public const int ATTENTION_CHECK_FRAMES = 5;
 
+    /// <summary>How far the life count moves up while the countdown shows under it.</summary>
+    public const float LIFE_COUNT_RAISE = 16f;
+
     public GameObject liveBG = null!;
     public GameObject topBar = null!;
     public TweenPosition tweenTopBar = null!;
@@ -80,7 +83,7 @@ public sealed class MainMenuController : SceneController, IMainMenuBar
     public override void OnReEnable()
     {
         SceneManager.Instance.RegisterMenu(this);
-        goLifeCountdown.SetActive(false);
+        ShowCountdown(false);
         if (int2string.Length != 60)
         {
             int2string = new string[60];
@@ -186,10 +189,10 @@ public sealed class MainMenuController : SceneController, IMainMenuBar
         var s = msg.data is int seconds ? seconds : 0;
         if (s <= 0)
         {
-            goLifeCountdown.SetActive(false);
+            ShowCountdown(false);
             return;
         }
-        if (!goLifeCountdown.activeSelf) goLifeCountdown.SetActive(true);
+        ShowCountdown(true);
         lbLifeCountdown.text = CountdownText(s);
     }
 
@@ -245,6 +248,15 @@ public sealed class MainMenuController : SceneController, IMainMenuBar
     {
         if (needed && !anim.isPlaying) anim.PlayLooped();
         else if (!needed && anim.isPlaying) anim.Stop();
+    }
+
+    // The life count sits beside the heart, raised to make room for the countdown under it while one runs.
+    private void ShowCountdown(bool show)
+    {
+        if (goLifeCountdown.activeSelf != show) goLifeCountdown.SetActive(show);
+        var at = lbLife.rect.anchoredPosition;
+        var y = show ? -LIFE_COUNT_RAISE : 0f;
+        if (at.Y != y) lbLife.rect.anchoredPosition = new Vector2(at.X, y);
     }
 
     private static int ShownNumber(UILabel label) =>

@@ -122,7 +122,7 @@ public static class Icons
         for (var i = 0; i < 4; i++)
         {
             // Each bar is two opposite teeth.
-            var tooth = icon.Tinted(Image(icon.transform, "Teeth" + i, Centre, Vector2.Zero, new Vector2(size * 0.2f, size * 0.96f), Centre));
+            var tooth = icon.Tinted(Image(icon.transform, "Teeth" + i, Centre, Vector2.Zero, new Vector2(size * 0.22f, size * 0.92f), Centre));
             tooth.shape = DrawKind.RoundedRect;
             tooth.cornerRadius = size * 0.04f;
             tooth.rotation = i * 45f;
