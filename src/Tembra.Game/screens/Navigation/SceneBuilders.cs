@@ -13,5 +13,8 @@ public static class SceneBuilders
     [
         (Scenes.SplashScreen, SplashScreenView.Build),
         (Scenes.MessageBoxPopup, MessageBoxView.Build),
+        (Scenes.MainMenu, MainMenuView.Build),
+        (Scenes.HomeUI, HomeUIView.Build),
+        (Scenes.MainGame, MainGameView.Build),
     ];
 }
