@@ -106,12 +106,13 @@ public sealed class SplashStartupTests : IDisposable
 
         // The player's record failed; the store list (already loaded) must not be loaded again.
         init.gamestepInitialized[4] = false;
-        GameManager.Instance.storeData = null;
+        var marker = new StoreDataModel { version = -7 };
+        GameManager.Instance.storeData = marker;
         init.RetryLastInitialization();
         headless.RunSeconds(1);
 
         Assert.True(init.gamestepInitialized[4]);
-        Assert.Null(GameManager.Instance.storeData);
+        Assert.Same(marker, GameManager.Instance.storeData);
     }
 
     [Theory]
