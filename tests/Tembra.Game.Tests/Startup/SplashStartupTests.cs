@@ -127,12 +127,14 @@ public sealed class SplashStartupTests : IDisposable
     public void AJourneyDrivenByTapsAcceptsTheConsentLoadsAndOnTheNextStartAsksToLeaveFromHome()
     {
         var (headless, host, script) = Launch(Path.Combine(Here(), "journey-first-start.txt"));
-        Assert.True(headless.RunUntil(() => host.focusedScene == "HomeUI", 900));
+        headless.RunSeconds(6);
         Assert.Null(script!.Error);
+        Assert.True(script.Finished);
         Assert.Equal(
-            ["Opened SplashScreen", "Focused SplashScreen", "Opened MainMenu", "Opened HomeUI", "Focused HomeUI"],
+            ["Opened SplashScreen", "Focused SplashScreen", "Opened MainMenu", "Opened HomeUI", "Focused HomeUI", "Opened MainGame", "Focused MainGame"],
             host.History.Select(e => $"{e.kind} {e.name}"));
         Assert.True(At(host, SceneEventKind.Opened, "HomeUI") > 1.0);
+        Assert.Equal(ProfileHelper.Instance.MaxLife - 1, ProfileHelper.Instance.CurrentLife);
 
         (headless, host, script) = Launch(Path.Combine(Here(), "journey-second-start.txt"));
         Assert.True(headless.RunUntil(() => App.quitRequested, 900));
