@@ -53,7 +53,9 @@ public sealed class MixerTests
     public void PastTheSoundingLimitTheOldestVoiceFadesOut()
     {
         var mixer = new AudioMixer(new ManualClock());
-        var clip = Constant(0.01f, RATE);
+        // Quiet enough that the full set of voices stays below the limiter.
+        const float level = 0.5f / AudioMixer.MaxSounding;
+        var clip = Constant(level, RATE);
         for (var i = 0; i < AudioMixer.MaxSounding; i++) mixer.Play(clip, 1f);
         var full = Left(mixer, 256);
         mixer.Play(clip, 1f);
@@ -61,7 +63,7 @@ public sealed class MixerTests
 
         Assert.Equal(AudioMixer.MaxSounding, mixer.ActiveVoices);
         Assert.Equal(full[^1], steal[^1], 5);
-        Assert.InRange(MaxJump(steal, full[^1]), 0, 0.01f / AudioMixer.FadeInFrames * 1.01f);
+        Assert.InRange(MaxJump(steal, full[^1]), 0, level / AudioMixer.FadeInFrames * 1.01f);
     }
 
     [Fact]
