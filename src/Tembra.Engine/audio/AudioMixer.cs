@@ -28,7 +28,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     private readonly ConcurrentQueue<MixerCommand> commands = new();
     private readonly List<MixerCommand> scheduled = new();
     private readonly MixerVoice[] voices = new MixerVoice[MaxVoices];
-    private readonly SoftLimiter limiter = new();
+    private readonly LookaheadLimiter limiter = new();
     private readonly object renderGate = new();
     private readonly object statsGate = new();
     private readonly float[] chunk = new float[CHUNK_FRAMES * Channels];
@@ -143,10 +143,13 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     /// <summary>Fades every voice out.</summary>
     public void StopAll() => commands.Enqueue(new MixerCommand { kind = MixerCommandKind.StopAll, atSample = -1 });
 
-    /// <summary>Starts keeping everything rendered from now on.</summary>
+    /// <summary>Frames by which the output lags the mix (the limiter's look-ahead); recordings are lined up to leave it out.</summary>
+    public const int OutputDelayFrames = LookaheadLimiter.DELAY_FRAMES;
+
+    /// <summary>Starts keeping everything rendered from now on; frame 0 of the recording is mixer sample <see cref="SamplePosition"/>.</summary>
     public AudioRecording StartRecording()
     {
-        var r = new AudioRecording(SamplePosition);
+        var r = new AudioRecording(SamplePosition, OutputDelayFrames);
         recording = r;
         return r;
     }
@@ -520,7 +523,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
             if (v.latencyPending && (outL != 0f || outR != 0f))
             {
                 v.latencyPending = false;
-                NoteLatency(now - v.issuedAt + i / (double)SampleRate);
+                NoteLatency(now - v.issuedAt + (i + OutputDelayFrames) / (double)SampleRate);
             }
             v.position += v.rate;
         }

@@ -14,7 +14,6 @@ public static class KeysCommand
     public static int Run(string[] args)
     {
         if (args.Length == 1 && args[0] == "--sources") return Sources();
-        if (args.Length == 3 && args[0] == "--spectrum") return SpectrumDebug(int.Parse(args[1]), double.Parse(args[2], CultureInfo.InvariantCulture));
         if (args.Length > 1) return Fail("usage: keys [FOLDER] | keys --sources");
         var folder = args.Length == 1 ? args[0] : PianoSamples.DefaultOutputFolder;
         if (!File.Exists(Path.Combine(folder, "60.wav"))) return Fail($"no key samples in {folder} (run './tembra assets')");
@@ -102,23 +101,6 @@ public static class KeysCommand
         }
         var stereo = (l2 + r2) / 2;
         return (10 * Math.Log10(r2 / l2), 10 * Math.Log10(m2 / stereo));
-    }
-
-    private static int SpectrumDebug(int note, double startSeconds)
-    {
-        var recordings = PianoSamples.FindRecordings(PianoSamples.DefaultSourceFolder);
-        var pcm = OggDecoder.Decode(recordings[note]);
-        var onset = PianoKeySample.Onset(pcm);
-        var rate = pcm.sampleRate;
-        var start = onset + (int)(startSeconds * rate);
-        var length = rate / 2;
-        var window = new double[length];
-        for (var i = 0; i < length; i++)
-            window[i] = (pcm.samples[(start + i) * 2] + pcm.samples[(start + i) * 2 + 1]) * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (length - 1)));
-        var hz = PianoKeySample.Frequency(note);
-        for (var c = -150.0; c <= 150; c += 5)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{c,6:0} {10 * Math.Log10(PitchMeter.Power(window, hz * Math.Pow(2, c / 1200), rate) + 1e-20),8:0.0}"));
-        return 0;
     }
 
     private static int Fail(string message)
