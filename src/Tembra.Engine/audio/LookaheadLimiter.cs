@@ -28,6 +28,9 @@ internal sealed class LookaheadLimiter
     private double minimaSum = LOOKAHEAD;
     private int at;
     private float gain = 1f;
+    // The smallest need in the look-ahead and how many frames ago it came in.
+    private float least = 1f;
+    private int leastAge;
 
     public LookaheadLimiter()
     {
@@ -45,10 +48,29 @@ internal sealed class LookaheadLimiter
             historyR[historyAt] = r;
             historyAt = (historyAt + 1) & 7;
             var peak = MathF.Max(MathF.Max(MathF.Abs(l), MathF.Abs(r)), MathF.Max(MathF.Abs(Between(historyL)), MathF.Abs(Between(historyR))));
-            needed[at] = peak > CEILING ? CEILING / peak : 1f;
-            // The smallest gain any sample of the look-ahead needs…
-            var m = 1f;
-            for (var k = 0; k < LOOKAHEAD; k++) m = MathF.Min(m, needed[k]);
+            var need = peak > CEILING ? CEILING / peak : 1f;
+            needed[at] = need;
+            // The smallest gain any sample of the look-ahead needs; looked for again only when the
+            // smallest one leaves the look-ahead, which a quiet mix never makes happen.
+            if (need <= least)
+            {
+                least = need;
+                leastAge = 0;
+            }
+            else if (++leastAge >= LOOKAHEAD)
+            {
+                least = 1f;
+                for (var k = 0; k < LOOKAHEAD; k++)
+                {
+                    var age = (at - k + LOOKAHEAD) % LOOKAHEAD;
+                    if (needed[k] <= least && (needed[k] < least || age < leastAge))
+                    {
+                        least = needed[k];
+                        leastAge = age;
+                    }
+                }
+            }
+            var m = least;
             // …averaged over the look-ahead: a ramp that reaches each loud sample's need by the time it
             // leaves the delay, since every minimum averaged here already includes that sample.
             minimaSum += m - minima[at];
