@@ -275,6 +275,8 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
                 // A start relative to an anchor (or to now) becomes a fixed sample once the mixer takes it.
                 var from = c.options.anchor != 0 ? AnchorSample(c.options.anchor, blockStart) : blockStart;
                 c.atSample = from + Math.Max(0, c.options.delayFrames);
+                // A voice asked to wait is not what a tap waits for: the latency figures leave it out.
+                if (c.options.delayFrames > 0) c.issuedAt = double.NaN;
                 c.options.anchor = 0;
                 c.options.delayFrames = 0;
             }
