@@ -15,6 +15,12 @@ public static class GameLauncher
     /// </summary>
     public static int? Start(LaunchOptions options)
     {
+        // Every run, started from the command line or from the screens, is reported and can be frozen for a capture.
+        MainGameDriver.Created += static driver =>
+        {
+            MainGameReportRecorder.Attach(driver);
+            CaptureFreeze.AttachFromEnvironment(driver);
+        };
         // A song list that is missing or unreadable is a broken installation, not a bad command line: it
         // is named, and the command exits with 1.
         if (options.list)
@@ -35,13 +41,28 @@ public static class GameLauncher
                     : $"tembra: no song with the store id '{options.song}': {problem}");
                 return problem == null ? 2 : 1;
             }
-            var driver = MainGameDriver.Create(song, options.listen, options.scriptFile != null);
-            MainGameReportRecorder.Attach(driver);
-            CaptureFreeze.AttachFromEnvironment(driver);
+            if (options.lang != null) SelectLanguage(options.lang);
+            MainGameDriver.Create(song, options.listen, options.scriptFile != null);
             return null;
         }
-        if (options.listen) Log.Warning("--listen needs --song; showing the demo scene.");
-        DemoScene.Build();
+        if (options.demo)
+        {
+            if (options.listen) Log.Warning("--listen needs --song; showing the demo scene.");
+            DemoScene.Build();
+            return null;
+        }
+        if (options.listen) Log.Warning("--listen needs --song; starting the game.");
+        // The game as a player meets it: splash screen, consent on the first start, loading, home screen.
+        GameInitializer.startLanguage = options.lang;
+        TembraSceneManager.Create();
         return null;
+    }
+
+    private static void SelectLanguage(string code)
+    {
+        var texts = LocalizationDictionary.Current;
+        if (texts.Count == 0) texts.LoadResource();
+        texts.SetLanguage(code);
+        GameManager.Instance.SetupGameFont(texts.language);
     }
 }

@@ -33,6 +33,9 @@ public sealed class MainGameReport
     public int continuesUsed;
     public int runs;
 
+    /// <summary>The driver whose runs are reported; read once more when the report is written.</summary>
+    public MainGameDriver? driver;
+
     /// <summary>Takes in what the driver's run shows now; the highest speed is the most seen while the run moved.</summary>
     public void Observe(MainGameDriver driver)
     {
@@ -50,10 +53,18 @@ public sealed class MainGameReport
         ended = failed ? NOT_LOADED : driver.lastEnded ?? "time up";
     }
 
+    /// <summary>Reads the driver once more (a song refused before the first frame has failed by now).</summary>
+    public MainGameReport Refresh()
+    {
+        if (driver is { isDestroyed: false }) Observe(driver);
+        return this;
+    }
+
     /// <summary>Writes the "run" member of the report; a speed that is not a finite number is written as null.</summary>
     public void Write(Utf8JsonWriter w)
     {
         ArgumentNullException.ThrowIfNull(w);
+        Refresh();
         w.WriteStartObject("run");
         w.WriteString("song", song);
         w.WriteNumber("score", score);

@@ -14,6 +14,7 @@ public sealed class MainGameReportRecorder : Component
         ArgumentNullException.ThrowIfNull(driver);
         var recorder = driver.gameObject.AddComponent<MainGameReportRecorder>();
         recorder.driver = driver;
+        recorder.report.driver = driver;
         // A song refused at once has failed before the first frame.
         recorder.report.Observe(driver);
         MainGameReport.Current = recorder.report;

@@ -54,6 +54,7 @@ public sealed class GameServices : IServiceRoot
     public IReadOnlyList<Component> Services => ordered;
 
     public MessageBus MessageBus => Get<MessageBus>();
+    public SceneManager Scenes => Get<SceneManager>();
     public GameManager GameManager => Get<GameManager>();
     public AchievementHelper Achievements => Get<AchievementHelper>();
     public ProfileHelper Profile => Get<ProfileHelper>();
@@ -111,6 +112,7 @@ public sealed class GameServices : IServiceRoot
     private void CreateAll(GameServicesSetup setup)
     {
         Add<MessageBus>();
+        Add<SceneManager>();
         Add<GameManager>();
         Add<AchievementHelper>();
         Add<ProfileHelper>();

@@ -36,6 +36,7 @@ public sealed class CompositionRootTests
         Assert.Same(root.GameManager, GameManager.Instance);
         Assert.Same(root.Profile, ProfileHelper.Instance);
         Assert.Same(root.MidiPlayer, MidiPlayer.Instance);
+        Assert.Same(root.Scenes, SceneManager.Instance);
         Assert.Same(root, GameServices.Current);
         // Nothing made a second object for a service the root holds.
         Assert.Null(services.Host.World.Find(nameof(GameManager)));
