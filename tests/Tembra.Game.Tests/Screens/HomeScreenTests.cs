@@ -25,11 +25,11 @@ public sealed class HomeScreenTests
         row.Index = 7;
         row.Model = song;
         Assert.Equal(playable, row.isPlayable);
-        Assert.Equal(!playable, row.lockedGroup.activeSelf);
-        Assert.Equal(playable, row.unlockedGroup!.activeSelf);
+        Assert.Equal(!playable, SongItemView.IsShown(row.lockedGroup));
+        Assert.Equal(playable, SongItemView.IsShown(row.unlockedGroup!));
         Assert.Equal(playable ? 1f : SongItemView.LOCKED_ALPHA, row.dimGroup!.alpha);
         Assert.Equal("7", row.lbIndex!.text);
-        if (!playable) Assert.Equal(missing != null, row.missingGroup!.activeSelf);
+        if (!playable) Assert.Equal(missing != null, SongItemView.IsShown(row.missingGroup!));
         if (missing != null) Assert.Equal(missing, row.lblDeficientStar.text);
         if (!playable) Assert.Equal("40", row.priceRuby!.text);
         // A locked row's marks are hidden; a playable one shows its (unlit) stars.
