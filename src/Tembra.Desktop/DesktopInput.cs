@@ -90,6 +90,9 @@ internal sealed class DesktopInput
     {
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         var pos = box.WindowToCanvas(Raylib.GetMousePosition());
+        // The wheel movement since the last event poll scrolls the list under the pointer.
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f && box.OnCanvas(Raylib.GetMousePosition())) input.Wheel(pos, wheel);
         if (down && !mouseDown)
         {
             // A press on the black bars beside the canvas is no touch of the game.

@@ -98,7 +98,7 @@ public sealed class InputState : IFrameSystem
     }
 
     /// <summary>An editing key went down (what a focused text field acts on).</summary>
-    public void PressTextKey(TextKey key, bool shift = false, bool control = false) => pendingKeys.Add(new TextKeyPress(key, shift, control));
+    public void PressTextKey(TextKey key, bool shift = false, bool control = false) => pendingKeys.Add(new TextKeyPress(key, shift, control, pendingText.Count));
 
     /// <summary>The canvas point a key press for <paramref name="column"/> (0–3) lands on.</summary>
     public Vector2 ColumnPoint(int column) =>

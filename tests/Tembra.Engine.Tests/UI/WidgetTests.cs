@@ -147,4 +147,43 @@ public sealed class WidgetTests
         Assert.True(label.Lines.Count > 1);
         Assert.All(host.DrawList.OfKind(DrawKind.Text), c => Assert.InRange(c.Rect.xMax, 0, 448.5f));
     }
+
+    [Fact]
+    public void ScrollingAWrapListOfFiveHundredRowsAllocatesNothingPerFrame()
+    {
+        var host = new HeadlessHost();
+        var screen = Canvas("Screen");
+        var scroll = Scroll(screen.transform, new RectF(0, 160, 1080, 1580), 0);
+        var list = scroll.AddComponent<UIWrapList>();
+        var titles = Enumerable.Range(0, 500).Select(i => $"Song number {i}").ToArray();
+        list.createRow = parent =>
+        {
+            var row = new GameObject("Row", parent).AddComponent<UIRect>();
+            row.sizeDelta = new Vector2(-96, 168);
+            var card = row.AddComponent<UIImage>();
+            card.shape = DrawKind.RoundedRect;
+            card.shadowColor = Color.black.WithAlpha(0.3f);
+            var title = new GameObject("Title", row.transform).AddComponent<UILabel>();
+            title.rect.Stretch(150, 24, 200, 84);
+            title.shrinkToFit = true;
+            new GameObject("Play", row.transform).AddComponent<UIButton>().rect.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(96, 96));
+            return row;
+        };
+        list.onInitializeItem = (row, item) => row.transform.GetChild(0).gameObject.GetComponent<UILabel>()!.text = titles[item];
+        list.Build(0, 499);
+        void Frame(int f)
+        {
+            var phase = f % 60;
+            if (phase == 0) host.Press(new Vector2(540, 1500));
+            else if (phase < 40) host.Move(new Vector2(540, 1500 - phase * 25));
+            else if (phase == 40) host.Release();
+            host.Step();
+        }
+        for (var f = 0; f < 240; f++) Frame(f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 240; f < 480; f++) Frame(f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(list.initializations > 40, $"only {list.initializations} rows were filled: the list did not scroll");
+        Assert.Equal(0, allocated);
+    }
 }
