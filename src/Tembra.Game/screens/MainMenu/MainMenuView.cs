@@ -72,25 +72,26 @@ public static class MainMenuView
 
         var grid = Widgets.Box(bar.transform, "Tabs");
         grid.Stretch();
-        menu.gridToggle = grid.gameObject.AddComponent<MainMenuTabGrid>();
+        menu.gridToggle = grid.gameObject.AddComponent<UIGrid>();
+        menu.gridToggle.spacing = Vector2.Zero;
+        var group = grid.gameObject.AddComponent<UIToggleGroup>();
         var tabs = new MainMenuTab[5];
-        tabs[0] = Tab(grid.transform, Scenes.HomeUI, "menu_home", (p, c) => Icons.Home(p, Widgets.centre, Vector2.Zero, 64, c, Theme.surface));
-        tabs[1] = Tab(grid.transform, Scenes.JoinRoom, "menu_online", (p, c) => Icons.Globe(p, Widgets.centre, Vector2.Zero, 64, c));
-        tabs[2] = Tab(grid.transform, Scenes.SongList, "menu_songs", (p, c) => Icons.Notes(p, Widgets.centre, Vector2.Zero, 64, c));
-        tabs[3] = Tab(grid.transform, Scenes.AchievementListUI, "menu_achievements", (p, c) => Icons.Medal(p, Widgets.centre, Vector2.Zero, 64, c));
-        tabs[4] = Tab(grid.transform, Scenes.SettingUI, "menu_settings", (p, c) => Icons.Cog(p, Widgets.centre, Vector2.Zero, 64, c));
-        foreach (var tab in tabs) tab.group.AddRange(tabs);
+        tabs[0] = Tab(grid.transform, group, Scenes.HomeUI, "menu_home", (p, c) => Icons.Home(p, Widgets.centre, Vector2.Zero, 64, c, Theme.surface));
+        tabs[1] = Tab(grid.transform, group, Scenes.JoinRoom, "menu_online", (p, c) => Icons.Globe(p, Widgets.centre, Vector2.Zero, 64, c));
+        tabs[2] = Tab(grid.transform, group, Scenes.SongList, "menu_songs", (p, c) => Icons.Notes(p, Widgets.centre, Vector2.Zero, 64, c));
+        tabs[3] = Tab(grid.transform, group, Scenes.AchievementListUI, "menu_achievements", (p, c) => Icons.Medal(p, Widgets.centre, Vector2.Zero, 64, c));
+        tabs[4] = Tab(grid.transform, group, Scenes.SettingUI, "menu_settings", (p, c) => Icons.Cog(p, Widgets.centre, Vector2.Zero, 64, c));
         menu.btns = tabs;
         menu.btnHome = tabs[0];
         menu.onlineObj = tabs[1].gameObject;
         menu.btnSongList = tabs[2];
         menu.animSonglistTab = tabs[2].attentionAnim;
         menu.animAchievementTab = tabs[3].attentionAnim;
-        menu.gridToggle.cellWidth = MainMenuController.ONLINE_TAB_WIDTH;
+        menu.gridToggle.cellSize = new Vector2(MainMenuController.ONLINE_TAB_WIDTH, Theme.TAB_BAR_HEIGHT);
         menu.gridToggle.Reposition();
     }
 
-    private static MainMenuTab Tab(Transform parent, Scenes scene, string key, Func<Transform, Color, IconShape> icon)
+    private static MainMenuTab Tab(Transform parent, UIToggleGroup group, Scenes scene, string key, Func<Transform, Color, IconShape> icon)
     {
         var obj = new GameObject(ExtentionHelpers.GetName(scene) + "Tab", parent);
         obj.AddComponent<UIRect>().Place(Widgets.centre, Vector2.Zero, new Vector2(MainMenuController.ONLINE_TAB_WIDTH, Theme.TAB_BAR_HEIGHT), Widgets.centre);
@@ -112,11 +113,15 @@ public static class MainMenuView
         tab.attentionAnim.alphaTo = 1f;
         tab.attentionAnim.period = 0.8f;
         mark.gameObject.SetActive(false);
-        tab.button = obj.AddComponent<UIButton>();
+        tab.button = obj.AddComponent<UIToggle>();
         tab.button.target = tab.pill;
+        tab.button.onGraphic = tab.pill.gameObject;
+        tab.button.group = group;
+        tab.button.onValueChanged += tab.ApplyLook;
         tab.navigation = obj.AddComponent<SceneNavigationButton>();
         tab.navigation.navigateTo = scene;
-        tab.ApplyLook();
+        tab.pill.gameObject.SetActive(false);
+        tab.ApplyLook(false);
         return tab;
     }
 
