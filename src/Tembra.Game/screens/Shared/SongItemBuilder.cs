@@ -83,11 +83,15 @@ public static class SongItemBuilder
         var locked = Widgets.Box(t, "Locked");
         locked.Stretch();
         view.lockedGroup = locked.gameObject;
-        var price = Widgets.Panel(locked.transform, "Price", Theme.surface, Theme.RADIUS_BUTTON);
+        // The pill is lower than a finger: its touch box around it is the theme's tap target high.
+        var buyBox = Widgets.Box(locked.transform, "Buy");
+        buyBox.Place(Widgets.right, new Vector2(-PAD + Theme.GRID, 0), new Vector2(PRICE_WIDTH + 2 * Theme.GRID, Theme.TAP_TARGET), Widgets.right);
+        var price = Widgets.Panel(buyBox.transform, "Price", Theme.surface, Theme.RADIUS_BUTTON);
         price.outlineColor = Theme.gold;
         price.outlineWidth = 4f;
-        price.rect.Place(Widgets.right, new Vector2(-PAD, 0), new Vector2(PRICE_WIDTH, PRICE_HEIGHT), Widgets.right);
-        view.btnBuy = price.gameObject.AddComponent<UIButton>();
+        price.rect.Place(Widgets.centre, Vector2.Zero, new Vector2(PRICE_WIDTH, PRICE_HEIGHT), Widgets.centre);
+        view.btnBuy = buyBox.gameObject.AddComponent<UIButton>();
+        view.btnBuy.target = price;
         view.btnBuy.pressedColor = Theme.surfaceRaised;
         view.btnBuy.onClick += view.OnBuyClicked;
         Icons.Diamond(price.transform, Widgets.left, new Vector2(PAD + 18, 0), 36);
