@@ -35,7 +35,7 @@ public sealed class MainMenuController : SceneController, IMainMenuBar
     public const int ATTENTION_CHECK_FRAMES = 5;
 
     /// <summary>How far the life count moves up while the countdown shows under it.</summary>
-    public const float LIFE_COUNT_RAISE = 16f;
+    public const float LIFE_COUNT_RAISE = 18f;
 
     public GameObject liveBG = null!;
     public GameObject topBar = null!;

@@ -35,9 +35,9 @@ public static class MainMenuView
         menu.asWarnLife = WarningRing(t, heartAt, Theme.heart);
         var heart = Icons.Heart(t, Widgets.left, heartAt, 64);
         menu.lifeAnims = [MainMenuAnimations.AddTo(heart.gameObject)];
-        menu.lbLife = Count(t, "Lives", Theme.MARGIN + 84, -16, Theme.HEADING);
+        menu.lbLife = Count(t, "Lives", Theme.MARGIN + 100, 0, Theme.HEADING);
         var countdown = Widgets.Label(t, "LifeCountdown", null, Theme.SMALL, Theme.inkMuted);
-        countdown.rect.Place(Widgets.left, new Vector2(Theme.MARGIN + 84, 28), new Vector2(COUNT_WIDTH + 24, 36), Widgets.left);
+        countdown.rect.Place(Widgets.left, new Vector2(Theme.MARGIN + 100, 30), new Vector2(COUNT_WIDTH + 24, 40), Widgets.left);
         menu.lbLifeCountdown = countdown;
         menu.goLifeCountdown = countdown.gameObject;
 
@@ -46,7 +46,7 @@ public static class MainMenuView
         menu.asWarnDiamond = WarningRing(t, diamondAt, Theme.diamond);
         var gem = Icons.Diamond(t, Widgets.left, diamondAt, 60);
         menu.diamondAnims = [MainMenuAnimations.AddTo(gem.gameObject)];
-        menu.lbDiamond = Count(t, "Diamonds", diamondAt.X + 44, 0, Theme.HEADING, COUNT_WIDTH + 40);
+        menu.lbDiamond = Count(t, "Diamonds", diamondAt.X + 60, 0, Theme.HEADING, COUNT_WIDTH + 40);
 
         var crownAt = new Vector2(-(Theme.MARGIN + COUNT_WIDTH + 32), 0);
         var starAt = new Vector2(crownAt.X - 64 - COUNT_WIDTH - 16, 0);
@@ -135,10 +135,10 @@ public static class MainMenuView
 
     private static PulseLoop WarningRing(Transform parent, Vector2 at, Color color)
     {
-        var ring = Icons.Shape(parent, "Warning", DrawKind.Ring, Widgets.left, at, 88, color);
+        var ring = Icons.Shape(parent, "Warning", DrawKind.Ring, Widgets.left, at, 80, color);
         ring.thickness = 6;
         var pulse = ring.gameObject.AddComponent<PulseLoop>();
-        pulse.scaleTo = 1.4f;
+        pulse.scaleTo = 1.3f;
         pulse.period = 1f;
         ring.gameObject.SetActive(false);
         return pulse;
