@@ -128,14 +128,17 @@ public sealed class SplashStartupTests : IDisposable
     public void AJourneyDrivenByTapsAcceptsTheConsentLoadsAndOnTheNextStartAsksToLeaveFromHome()
     {
         var (headless, host, script) = Launch(Path.Combine(Here(), "journey-first-start.txt"));
-        headless.RunSeconds(6);
+        // Home is open before the script's Play tap at 4 s: the run started from it takes one life.
+        headless.RunSeconds(3.5);
+        var livesAtHome = ProfileHelper.Instance.CurrentLife;
+        headless.RunSeconds(2.5);
         Assert.Null(script!.Error);
         Assert.True(script.Finished);
         Assert.Equal(
             ["Opened SplashScreen", "Focused SplashScreen", "Opened MainMenu", "Opened HomeUI", "Focused HomeUI", "Opened MainGame", "Focused MainGame"],
             host.History.Select(e => $"{e.kind} {e.name}"));
         Assert.True(At(host, SceneEventKind.Opened, "HomeUI") > 1.0);
-        Assert.Equal(ProfileHelper.Instance.MaxLife - 1, ProfileHelper.Instance.CurrentLife);
+        Assert.Equal(livesAtHome - 1, ProfileHelper.Instance.CurrentLife);
 
         (headless, host, script) = Launch(Path.Combine(Here(), "journey-second-start.txt"));
         Assert.True(headless.RunUntil(() => App.quitRequested, 900));

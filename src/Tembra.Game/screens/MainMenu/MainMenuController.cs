@@ -35,7 +35,7 @@ public sealed class MainMenuController : SceneController, IMainMenuBar
     public const int ATTENTION_CHECK_FRAMES = 5;
 
     /// <summary>How far the life count moves up while the countdown shows under it.</summary>
-    public const float LIFE_COUNT_RAISE = 16f;
+    public const float LIFE_COUNT_RAISE = 18f;
 
     public GameObject liveBG = null!;
     public GameObject topBar = null!;
@@ -53,7 +53,7 @@ public sealed class MainMenuController : SceneController, IMainMenuBar
     public MainMenuTab btnHome = null!;
     public MainMenuTab[] btns = [];
     public GameObject onlineObj = null!;
-    public MainMenuTabGrid gridToggle = null!;
+    public UIGrid gridToggle = null!;
     public int minMetricDiamonds = 3;
     public int minMetricLife = 3;
     public NamedAnimation[] diamondAnims = [];
@@ -100,9 +100,9 @@ public sealed class MainMenuController : SceneController, IMainMenuBar
         if (!GameManager.Instance.GameConfigs.flagOnline)
         {
             onlineObj.SetActive(false);
-            gridToggle.cellWidth = OFFLINE_TAB_WIDTH;
+            gridToggle.cellSize = new Vector2(OFFLINE_TAB_WIDTH, Theme.TAB_BAR_HEIGHT);
         }
-        else gridToggle.cellWidth = ONLINE_TAB_WIDTH;
+        else gridToggle.cellSize = new Vector2(ONLINE_TAB_WIDTH, Theme.TAB_BAR_HEIGHT);
         gridToggle.Reposition();
         // The bars' resting places are where the view put them; each slides in from beyond its edge
         // (canvas y grows downwards: the top bar comes from above, the tab bar from below).

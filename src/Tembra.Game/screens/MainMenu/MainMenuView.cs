@@ -35,9 +35,9 @@ public static class MainMenuView
         menu.asWarnLife = WarningRing(t, heartAt, Theme.heart);
         var heart = Icons.Heart(t, Widgets.left, heartAt, 64);
         menu.lifeAnims = [MainMenuAnimations.AddTo(heart.gameObject)];
-        menu.lbLife = Count(t, "Lives", Theme.MARGIN + 84, -16, Theme.HEADING);
+        menu.lbLife = Count(t, "Lives", Theme.MARGIN + 100, 0, Theme.HEADING);
         var countdown = Widgets.Label(t, "LifeCountdown", null, Theme.SMALL, Theme.inkMuted);
-        countdown.rect.Place(Widgets.left, new Vector2(Theme.MARGIN + 84, 28), new Vector2(COUNT_WIDTH + 24, 36), Widgets.left);
+        countdown.rect.Place(Widgets.left, new Vector2(Theme.MARGIN + 100, 30), new Vector2(COUNT_WIDTH + 24, 40), Widgets.left);
         menu.lbLifeCountdown = countdown;
         menu.goLifeCountdown = countdown.gameObject;
 
@@ -46,7 +46,7 @@ public static class MainMenuView
         menu.asWarnDiamond = WarningRing(t, diamondAt, Theme.diamond);
         var gem = Icons.Diamond(t, Widgets.left, diamondAt, 60);
         menu.diamondAnims = [MainMenuAnimations.AddTo(gem.gameObject)];
-        menu.lbDiamond = Count(t, "Diamonds", diamondAt.X + 44, 0, Theme.HEADING, COUNT_WIDTH + 40);
+        menu.lbDiamond = Count(t, "Diamonds", diamondAt.X + 60, 0, Theme.HEADING, COUNT_WIDTH + 40);
 
         var crownAt = new Vector2(-(Theme.MARGIN + COUNT_WIDTH + 32), 0);
         var starAt = new Vector2(crownAt.X - 64 - COUNT_WIDTH - 16, 0);
@@ -72,25 +72,26 @@ public static class MainMenuView
 
         var grid = Widgets.Box(bar.transform, "Tabs");
         grid.Stretch();
-        menu.gridToggle = grid.gameObject.AddComponent<MainMenuTabGrid>();
+        menu.gridToggle = grid.gameObject.AddComponent<UIGrid>();
+        menu.gridToggle.spacing = Vector2.Zero;
+        var group = grid.gameObject.AddComponent<UIToggleGroup>();
         var tabs = new MainMenuTab[5];
-        tabs[0] = Tab(grid.transform, Scenes.HomeUI, "menu_home", (p, c) => Icons.Home(p, Widgets.centre, Vector2.Zero, 64, c, Theme.surface));
-        tabs[1] = Tab(grid.transform, Scenes.JoinRoom, "menu_online", (p, c) => Icons.Globe(p, Widgets.centre, Vector2.Zero, 64, c));
-        tabs[2] = Tab(grid.transform, Scenes.SongList, "menu_songs", (p, c) => Icons.Notes(p, Widgets.centre, Vector2.Zero, 64, c));
-        tabs[3] = Tab(grid.transform, Scenes.AchievementListUI, "menu_achievements", (p, c) => Icons.Medal(p, Widgets.centre, Vector2.Zero, 64, c));
-        tabs[4] = Tab(grid.transform, Scenes.SettingUI, "menu_settings", (p, c) => Icons.Cog(p, Widgets.centre, Vector2.Zero, 64, c));
-        foreach (var tab in tabs) tab.group.AddRange(tabs);
+        tabs[0] = Tab(grid.transform, group, Scenes.HomeUI, "menu_home", (p, c) => Icons.Home(p, Widgets.centre, Vector2.Zero, 64, c, Theme.surface));
+        tabs[1] = Tab(grid.transform, group, Scenes.JoinRoom, "menu_online", (p, c) => Icons.Globe(p, Widgets.centre, Vector2.Zero, 64, c));
+        tabs[2] = Tab(grid.transform, group, Scenes.SongList, "menu_songs", (p, c) => Icons.Notes(p, Widgets.centre, Vector2.Zero, 64, c));
+        tabs[3] = Tab(grid.transform, group, Scenes.AchievementListUI, "menu_achievements", (p, c) => Icons.Medal(p, Widgets.centre, Vector2.Zero, 64, c));
+        tabs[4] = Tab(grid.transform, group, Scenes.SettingUI, "menu_settings", (p, c) => Icons.Cog(p, Widgets.centre, Vector2.Zero, 64, c));
         menu.btns = tabs;
         menu.btnHome = tabs[0];
         menu.onlineObj = tabs[1].gameObject;
         menu.btnSongList = tabs[2];
         menu.animSonglistTab = tabs[2].attentionAnim;
         menu.animAchievementTab = tabs[3].attentionAnim;
-        menu.gridToggle.cellWidth = MainMenuController.ONLINE_TAB_WIDTH;
+        menu.gridToggle.cellSize = new Vector2(MainMenuController.ONLINE_TAB_WIDTH, Theme.TAB_BAR_HEIGHT);
         menu.gridToggle.Reposition();
     }
 
-    private static MainMenuTab Tab(Transform parent, Scenes scene, string key, Func<Transform, Color, IconShape> icon)
+    private static MainMenuTab Tab(Transform parent, UIToggleGroup group, Scenes scene, string key, Func<Transform, Color, IconShape> icon)
     {
         var obj = new GameObject(ExtentionHelpers.GetName(scene) + "Tab", parent);
         obj.AddComponent<UIRect>().Place(Widgets.centre, Vector2.Zero, new Vector2(MainMenuController.ONLINE_TAB_WIDTH, Theme.TAB_BAR_HEIGHT), Widgets.centre);
@@ -112,11 +113,15 @@ public static class MainMenuView
         tab.attentionAnim.alphaTo = 1f;
         tab.attentionAnim.period = 0.8f;
         mark.gameObject.SetActive(false);
-        tab.button = obj.AddComponent<UIButton>();
+        tab.button = obj.AddComponent<UIToggle>();
         tab.button.target = tab.pill;
+        tab.button.onGraphic = tab.pill.gameObject;
+        tab.button.group = group;
+        tab.button.onValueChanged += tab.ApplyLook;
         tab.navigation = obj.AddComponent<SceneNavigationButton>();
         tab.navigation.navigateTo = scene;
-        tab.ApplyLook();
+        tab.pill.gameObject.SetActive(false);
+        tab.ApplyLook(false);
         return tab;
     }
 
@@ -130,10 +135,10 @@ public static class MainMenuView
 
     private static PulseLoop WarningRing(Transform parent, Vector2 at, Color color)
     {
-        var ring = Icons.Shape(parent, "Warning", DrawKind.Ring, Widgets.left, at, 88, color);
+        var ring = Icons.Shape(parent, "Warning", DrawKind.Ring, Widgets.left, at, 80, color);
         ring.thickness = 6;
         var pulse = ring.gameObject.AddComponent<PulseLoop>();
-        pulse.scaleTo = 1.4f;
+        pulse.scaleTo = 1.3f;
         pulse.period = 1f;
         ring.gameObject.SetActive(false);
         return pulse;

@@ -16,8 +16,5 @@ public static class SceneBuilders
         (Scenes.HomeUI, HomeUIView.Build),
         (Scenes.MainGame, MainGameView.Build),
         (Scenes.MessageBoxPopup, MessageBoxView.Build),
-        (Scenes.MainMenu, MainMenuView.Build),
-        (Scenes.HomeUI, HomeUIView.Build),
-        (Scenes.MainGame, MainGameView.Build),
     ];
 }

@@ -56,8 +56,8 @@ public static class SongItemBuilder
         view.lbAuthor.rect.anchorMax = Vector2.One;
         view.bannerHot = Widgets.Chip(dim.transform, "BannerHot", "home_hot", Theme.gold, Theme.onAccent, out _);
         view.bannerNew = Widgets.Chip(dim.transform, "BannerNew", "home_new", Theme.accent, Theme.onAccent, out _);
-        view.bannerHot.gameObject.SetActive(false);
-        view.bannerNew.gameObject.SetActive(false);
+        SongItemView.Show(view.bannerHot.gameObject, false);
+        SongItemView.Show(view.bannerNew.gameObject, false);
 
         // Unlocked: best marks and the play button.
         var unlocked = Widgets.Box(t, "Unlocked");
@@ -83,11 +83,15 @@ public static class SongItemBuilder
         var locked = Widgets.Box(t, "Locked");
         locked.Stretch();
         view.lockedGroup = locked.gameObject;
-        var price = Widgets.Panel(locked.transform, "Price", Theme.surface, Theme.RADIUS_BUTTON);
+        // The pill is lower than a finger: its touch box around it is the theme's tap target high.
+        var buyBox = Widgets.Box(locked.transform, "Buy");
+        buyBox.Place(Widgets.right, new Vector2(-PAD + Theme.GRID, 0), new Vector2(PRICE_WIDTH + 2 * Theme.GRID, Theme.TAP_TARGET), Widgets.right);
+        var price = Widgets.Panel(buyBox.transform, "Price", Theme.surface, Theme.RADIUS_BUTTON);
         price.outlineColor = Theme.gold;
         price.outlineWidth = 4f;
-        price.rect.Place(Widgets.right, new Vector2(-PAD, 0), new Vector2(PRICE_WIDTH, PRICE_HEIGHT), Widgets.right);
-        view.btnBuy = price.gameObject.AddComponent<UIButton>();
+        price.rect.Place(Widgets.centre, Vector2.Zero, new Vector2(PRICE_WIDTH, PRICE_HEIGHT), Widgets.centre);
+        view.btnBuy = buyBox.gameObject.AddComponent<UIButton>();
+        view.btnBuy.target = price;
         view.btnBuy.pressedColor = Theme.surfaceRaised;
         view.btnBuy.onClick += view.OnBuyClicked;
         Icons.Diamond(price.transform, Widgets.left, new Vector2(PAD + 18, 0), 36);
@@ -101,7 +105,9 @@ public static class SongItemBuilder
         view.lblDeficientStar.rect.Stretch(0, 0, MARK + Theme.GRID, 0);
         view.missingGroup = missing.gameObject;
         Icons.Padlock(locked.transform, Widgets.right, new Vector2(-(LOCKED_RIGHT - MARK / 2), 0), MARK, Theme.inkMuted);
-        locked.gameObject.SetActive(false);
+        SongItemView.Show(locked.gameObject, false);
+        SongItemView.Show(missing.gameObject, true);
+        SongItemView.Show(unlocked.gameObject, true);
         FitTitle(view, false);
         return view;
     }
@@ -109,7 +115,7 @@ public static class SongItemBuilder
     /// <summary>Lays the title and composer out between the number and the right-hand part (banner included when shown).</summary>
     public static void FitTitle(SongItemView view, bool banner)
     {
-        var right = view.lockedGroup.activeSelf ? LOCKED_RIGHT : UNLOCKED_RIGHT;
+        var right = view.isPlayable ? UNLOCKED_RIGHT : LOCKED_RIGHT;
         right += Theme.GRID * 2;
         var titleRight = right + (banner ? BANNER_WIDTH + Theme.GRID * 2 : 0);
         var title = view.lbSongTitle.rect;
