@@ -39,7 +39,7 @@ internal static class HeadlessRun
             report.realSeconds = clock.Seconds - started;
             report.scenes = SceneHost.Instance?.History.ToArray() ?? [];
             report.texts = VisibleTexts.Of(host.DrawList).ConvertAll(static t => new RaylibBackend.DrawnText(t.text, t.box));
-            if (code == 0 && MainGameReport.Current?.Refresh() is { failed: true }) code = 1;
+            if (code == 0 && MainGameReport.current?.Refresh() is { failed: true }) code = 1;
         }
         finally
         {

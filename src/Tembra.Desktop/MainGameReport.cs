@@ -7,9 +7,9 @@ namespace Vesk.Tembra.Desktop;
 public sealed class MainGameReport
 {
     /// <summary>The report of the run in progress; null while no song was started in this world.</summary>
-    public static MainGameReport? Current;
+    public static MainGameReport? current;
 
-    static MainGameReport() => World.Resetting += static () => Current = null;
+    static MainGameReport() => World.Resetting += static () => current = null;
 
     public string song = "";
     public int score;

@@ -17,7 +17,7 @@ public sealed class MainGameReportRecorder : Component
         recorder.report.driver = driver;
         // A song refused at once has failed before the first frame.
         recorder.report.Observe(driver);
-        MainGameReport.Current = recorder.report;
+        MainGameReport.current = recorder.report;
         return recorder.report;
     }
 

@@ -73,7 +73,7 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
                 return null;
             }
             Raylib.SetAudioStreamBufferSizeDefault(bufferFrames);
-            var stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, AudioMixer.Channels);
+            var stream = Raylib.LoadAudioStream(AudioMixer.SAMPLE_RATE, 32, AudioMixer.CHANNELS);
             if (!Raylib.IsAudioStreamValid(stream))
             {
                 Raylib.CloseAudioDevice();
@@ -84,7 +84,7 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
             mixer.AttachDevice();
             Raylib.SetAudioStreamCallback(stream, &Fill);
             Raylib.PlayAudioStream(stream);
-            Log.Info($"Audio output: {AudioMixer.SampleRate} Hz stereo, {bufferFrames}-frame buffer");
+            Log.Info($"Audio output: {AudioMixer.SAMPLE_RATE} Hz stereo, {bufferFrames}-frame buffer");
             return new RaylibAudioOutput(mixer, stream, bufferFrames);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -118,7 +118,7 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
-        var output = new Span<float>(buffer, (int)frames * AudioMixer.Channels);
+        var output = new Span<float>(buffer, (int)frames * AudioMixer.CHANNELS);
         var mixer = feeding;
         if (mixer == null)
         {

@@ -58,7 +58,7 @@ internal sealed class RaylibBackend : IDrawBackend, IDisposable
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
-            var clip = c.HasClip ? box.Viewport.Intersect(ToWindow(c.Clip)) : box.Viewport;
+            var clip = c.hasClip ? box.Viewport.Intersect(ToWindow(c.clip)) : box.Viewport;
             if (clip.IsEmpty) continue;
             if (clip != scissor)
             {
@@ -96,20 +96,20 @@ internal sealed class RaylibBackend : IDrawBackend, IDisposable
 
     private void DrawOne(in DrawCommand c)
     {
-        var r = ToWindow(c.Rect);
+        var r = ToWindow(c.rect);
         var rect = new Rectangle(r.x, r.y, r.width, r.height);
-        var color = ToRaylib(c.Color);
-        var rotated = c.Rotation != 0 && c.Kind != DrawKind.Text;
+        var color = ToRaylib(c.color);
+        var rotated = c.rotation != 0 && c.kind != DrawKind.Text;
         if (rotated)
         {
             var centre = r.center;
             Rlgl.PushMatrix();
             Rlgl.Translatef(centre.X, centre.Y, 0);
-            Rlgl.Rotatef(c.Rotation, 0, 0, 1);
+            Rlgl.Rotatef(c.rotation, 0, 0, 1);
             Rlgl.Translatef(-centre.X, -centre.Y, 0);
         }
-        var radius = c.CornerRadius * box.Scale;
-        switch (c.Kind)
+        var radius = c.cornerRadius * box.scale;
+        switch (c.kind)
         {
             case DrawKind.Rect:
                 Raylib.DrawRectangleRec(rect, color);
@@ -122,7 +122,7 @@ internal sealed class RaylibBackend : IDrawBackend, IDisposable
             {
                 // Raylib lays the line outside the rectangle it is given: give it the box shrunk by the line,
                 // so an outlined box covers the same area as a filled one.
-                var line = MathF.Max(1f, c.Thickness * box.Scale);
+                var line = MathF.Max(1f, c.thickness * box.scale);
                 var inner = new Rectangle(r.x + line, r.y + line, MathF.Max(0, r.width - 2 * line), MathF.Max(0, r.height - 2 * line));
                 var innerRadius = MathF.Max(0f, radius - line);
                 var roundness = Math.Clamp(2f * innerRadius / MathF.Max(1f, MathF.Min(inner.Width, inner.Height)), 0f, 1f);
@@ -130,20 +130,20 @@ internal sealed class RaylibBackend : IDrawBackend, IDisposable
                 break;
             }
             case DrawKind.Gradient:
-                ShapePainter.Gradient(rect, radius, color, ToRaylib(c.Color2), c.Direction == GradientDirection.Vertical);
+                ShapePainter.Gradient(rect, radius, color, ToRaylib(c.color2), c.direction == GradientDirection.Vertical);
                 break;
             case DrawKind.Circle:
             {
                 var rad = MathF.Min(r.width, r.height) * 0.5f;
-                if (c.Fill >= 1f) Raylib.DrawCircleV(r.center, rad, color);
-                else Raylib.DrawCircleSector(r.center, rad, -90f, -90f + 360f * c.Fill, 48, color);
+                if (c.fill >= 1f) Raylib.DrawCircleV(r.center, rad, color);
+                else Raylib.DrawCircleSector(r.center, rad, -90f, -90f + 360f * c.fill, 48, color);
                 break;
             }
             case DrawKind.Ring:
             {
                 var outer = MathF.Min(r.width, r.height) * 0.5f;
-                var inner = MathF.Max(0f, outer - c.Thickness * box.Scale);
-                Raylib.DrawRing(r.center, inner, outer, -90f, -90f + 360f * Math.Clamp(c.Fill, 0f, 1f), 64, color);
+                var inner = MathF.Max(0f, outer - c.thickness * box.scale);
+                Raylib.DrawRing(r.center, inner, outer, -90f, -90f + 360f * Math.Clamp(c.fill, 0f, 1f), 64, color);
                 break;
             }
             case DrawKind.Star:
@@ -162,9 +162,9 @@ internal sealed class RaylibBackend : IDrawBackend, IDisposable
                 DrawTexture(in c, rect, color);
                 break;
             case DrawKind.Text:
-                if (string.IsNullOrEmpty(c.Text)) break;
-                fonts.Draw(c.Text, c.Font ?? "Fonts/fontLatin", new Vector2(r.x, r.y), c.FontSize * box.Scale, color);
-                if (recordTexts) drawnTexts.Add(new DrawnText(c.Text, r));
+                if (string.IsNullOrEmpty(c.text)) break;
+                fonts.Draw(c.text, c.font ?? "Fonts/fontLatin", new Vector2(r.x, r.y), c.fontSize * box.scale, color);
+                if (recordTexts) drawnTexts.Add(new DrawnText(c.text, r));
                 break;
         }
         if (rotated) Rlgl.PopMatrix();
@@ -172,10 +172,10 @@ internal sealed class RaylibBackend : IDrawBackend, IDisposable
 
     private void DrawTexture(in DrawCommand c, Rectangle dest, RlColor tint)
     {
-        if (c.Texture == null) return;
-        if (!textures.TryGetValue(c.Texture, out var loaded))
+        if (c.texture == null) return;
+        if (!textures.TryGetValue(c.texture, out var loaded))
         {
-            var path = Resources.Resolve(c.Texture);
+            var path = Resources.Resolve(c.texture);
             loaded = null;
             if (path != null)
             {
@@ -187,18 +187,18 @@ internal sealed class RaylibBackend : IDrawBackend, IDisposable
                     loaded = t;
                 }
             }
-            if (loaded == null) Log.Warning($"Texture '{c.Texture}' is not in the resources; it is left out.");
-            textures[c.Texture] = loaded;
+            if (loaded == null) Log.Warning($"Texture '{c.texture}' is not in the resources; it is left out.");
+            textures[c.texture] = loaded;
         }
         if (loaded is not { } tex) return;
-        var src = c.Source.IsEmpty ? new Rectangle(0, 0, tex.Width, tex.Height) : new Rectangle(c.Source.x, c.Source.y, c.Source.width, c.Source.height);
-        if (c.FlipX) src.Width = -src.Width;
-        if (c.FlipY) src.Height = -src.Height;
+        var src = c.source.IsEmpty ? new Rectangle(0, 0, tex.Width, tex.Height) : new Rectangle(c.source.x, c.source.y, c.source.width, c.source.height);
+        if (c.flipX) src.Width = -src.Width;
+        if (c.flipY) src.Height = -src.Height;
         Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
     }
 
     private RectF ToWindow(RectF canvas) =>
-        new(canvas.x * box.Scale + box.OffsetX, canvas.y * box.Scale + box.OffsetY, canvas.width * box.Scale, canvas.height * box.Scale);
+        new(canvas.x * box.scale + box.offsetX, canvas.y * box.scale + box.offsetY, canvas.width * box.scale, canvas.height * box.scale);
 
     private static void BeginScissor(RectF r)
     {

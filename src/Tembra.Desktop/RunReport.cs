@@ -81,7 +81,7 @@ internal sealed class RunReport
                 w.WriteEndObject();
             }
             w.WriteEndArray();
-            MainGameReport.Current?.Write(w);
+            MainGameReport.current?.Write(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray()) + "\n";

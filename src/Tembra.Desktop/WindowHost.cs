@@ -60,7 +60,7 @@ internal sealed class WindowHost
             var started = clock.Seconds;
             code = Loop(world, clock, backend, timer, input, renderer);
             report.realSeconds = clock.Seconds - started;
-            if (code == 0 && MainGameReport.Current?.Refresh() is { failed: true }) code = 1;
+            if (code == 0 && MainGameReport.current?.Refresh() is { failed: true }) code = 1;
         }
         finally
         {

@@ -133,17 +133,17 @@ public sealed class ParticleSystem : Graphic
             var size = (startSize + (endSize - startSize) * k) * scale;
             if (size <= 0f) continue;
             var centre = context.ToCanvas(particles[i].position);
-            var s = size * context.View.Scale;
+            var s = size * context.View.scale;
             var command = new DrawCommand
             {
-                Kind = shape,
-                Rect = new RectF(centre.X - s * 0.5f, centre.Y - s * 0.5f, s, s),
-                Color = c,
-                Fill = 1f,
-                CornerRadius = shape == DrawKind.RoundedRect ? s * 0.25f : 0f,
-                Layer = sortingLayer,
-                Order = sortingOrder,
-                Owner = this,
+                kind = shape,
+                rect = new RectF(centre.X - s * 0.5f, centre.Y - s * 0.5f, s, s),
+                color = c,
+                fill = 1f,
+                cornerRadius = shape == DrawKind.RoundedRect ? s * 0.25f : 0f,
+                layer = sortingLayer,
+                order = sortingOrder,
+                owner = this,
             };
             context.Add(ref command);
         }

@@ -39,13 +39,13 @@ public sealed class AudioClip
     public int channels { get; }
 
     /// <summary>Sample frames per second; always the mixer's rate.</summary>
-    public int frequency => AudioMixer.SampleRate;
+    public int frequency => AudioMixer.SAMPLE_RATE;
 
     /// <summary>Length in sample frames.</summary>
     public int samples { get; }
 
     /// <summary>Length in seconds.</summary>
-    public float length => samples / (float)AudioMixer.SampleRate;
+    public float length => samples / (float)AudioMixer.SAMPLE_RATE;
 
     /// <summary>Bytes of PCM the clip keeps in memory.</summary>
     public long memoryBytes => data.LongLength * sizeof(short);
@@ -58,9 +58,9 @@ public sealed class AudioClip
     {
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), "Clips are mono or stereo.");
         if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
-        var source = frequency == AudioMixer.SampleRate
+        var source = frequency == AudioMixer.SAMPLE_RATE
             ? interleaved
-            : ClipResampler.Linear(interleaved, channels, frequency, AudioMixer.SampleRate);
+            : ClipResampler.Linear(interleaved, channels, frequency, AudioMixer.SAMPLE_RATE);
         var pcm = new short[source.Length - source.Length % channels];
         for (var i = 0; i < pcm.Length; i++) pcm[i] = ToPcm16(source[i]);
         return new AudioClip(name, pcm, channels);
@@ -93,7 +93,7 @@ public sealed class AudioClip
             stream.Position = 0;
             if (got == 4 && head[0] == 'R' && head[1] == 'I' && head[2] == 'F' && head[3] == 'F')
             {
-                if (WavFile.TryReadPcm16(stream, out var pcm16, out var ch, out var rate) && rate == AudioMixer.SampleRate && ch is 1 or 2)
+                if (WavFile.TryReadPcm16(stream, out var pcm16, out var ch, out var rate) && rate == AudioMixer.SAMPLE_RATE && ch is 1 or 2)
                     return new AudioClip(name, pcm16, ch);
                 stream.Position = 0;
                 return FromWav(name, WavFile.Read(stream));

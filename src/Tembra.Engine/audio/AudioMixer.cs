@@ -11,14 +11,14 @@ namespace Vesk.Engine;
 /// </summary>
 public sealed class AudioMixer : IFrameSystem, IDisposable
 {
-    public const int SampleRate = 48000;
-    public const int Channels = 2;
+    public const int SAMPLE_RATE = 48000;
+    public const int CHANNELS = 2;
     /// <summary>Voice slots, including voices that are fading out and release sounds.</summary>
-    public const int MaxVoices = 128;
+    public const int MAX_VOICES = 128;
     /// <summary>Voices that may sound at full level; past this the quietest is faded out.</summary>
-    public const int MaxSounding = 96;
-    public const int FadeInFrames = SampleRate * 2 / 1000;
-    public const int FadeOutFrames = SampleRate * 5 / 1000;
+    public const int MAX_SOUNDING = 96;
+    public const int FADE_IN_FRAMES = SAMPLE_RATE * 2 / 1000;
+    public const int FADE_OUT_FRAMES = SAMPLE_RATE * 5 / 1000;
     private const float PCM_SCALE = 1f / 32768f;
     private const int CHUNK_FRAMES = 1024;
     private const int ANCHORS = 64;
@@ -27,11 +27,11 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
 
     private readonly ConcurrentQueue<MixerCommand> commands = new();
     private readonly List<MixerCommand> scheduled = new();
-    private readonly MixerVoice[] voices = new MixerVoice[MaxVoices];
+    private readonly MixerVoice[] voices = new MixerVoice[MAX_VOICES];
     private readonly LookaheadLimiter limiter = new();
     private readonly object renderGate = new();
     private readonly object statsGate = new();
-    private readonly float[] chunk = new float[CHUNK_FRAMES * Channels];
+    private readonly float[] chunk = new float[CHUNK_FRAMES * CHANNELS];
     private readonly long[] anchorHandles = new long[ANCHORS];
     private readonly long[] anchorSamples = new long[ANCHORS];
     private int anchorNext;
@@ -144,12 +144,12 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     public void StopAll() => commands.Enqueue(new MixerCommand { kind = MixerCommandKind.StopAll, atSample = -1 });
 
     /// <summary>Frames by which the output lags the mix (the limiter's look-ahead); recordings are lined up to leave it out.</summary>
-    public const int OutputDelayFrames = LookaheadLimiter.DELAY_FRAMES;
+    public const int OUTPUT_DELAY_FRAMES = LookaheadLimiter.DELAY_FRAMES;
 
     /// <summary>Starts keeping everything rendered from now on; frame 0 of the recording is mixer sample <see cref="SamplePosition"/>.</summary>
     public AudioRecording StartRecording()
     {
-        var r = new AudioRecording(SamplePosition, OutputDelayFrames);
+        var r = new AudioRecording(SamplePosition, OUTPUT_DELAY_FRAMES);
         recording = r;
         return r;
     }
@@ -171,7 +171,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         lock (renderGate)
         {
             deviceAttached = false;
-            originSeconds = clock.Seconds - SamplePosition / (double)SampleRate;
+            originSeconds = clock.Seconds - SamplePosition / (double)SAMPLE_RATE;
         }
     }
 
@@ -199,12 +199,12 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         if (deviceAttached) return;
         lock (renderGate)
         {
-            var target = (long)Math.Round((clock.Seconds - originSeconds) * SampleRate);
+            var target = (long)Math.Round((clock.Seconds - originSeconds) * SAMPLE_RATE);
             var missing = target - samplePosition;
             while (missing > 0)
             {
                 var frames = (int)Math.Min(missing, CHUNK_FRAMES);
-                RenderLocked(chunk.AsSpan(0, frames * Channels));
+                RenderLocked(chunk.AsSpan(0, frames * CHANNELS));
                 missing -= frames;
             }
         }
@@ -237,7 +237,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     private void RenderLocked(Span<float> output)
     {
         output.Clear();
-        var frames = output.Length / Channels;
+        var frames = output.Length / CHANNELS;
         if (frames == 0) return;
         var blockStart = samplePosition;
         var now = clock.Seconds;
@@ -251,9 +251,9 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         }
         var m = masterVolume;
         if (m != 1f)
-            for (var i = 0; i < frames * Channels; i++) output[i] *= m;
-        limiter.Process(output[..(frames * Channels)]);
-        recording?.Append(output[..(frames * Channels)]);
+            for (var i = 0; i < frames * CHANNELS; i++) output[i] *= m;
+        limiter.Process(output[..(frames * CHANNELS)]);
+        recording?.Append(output[..(frames * CHANNELS)]);
         soundingVoices = sounding;
         Interlocked.Add(ref samplePosition, frames);
     }
@@ -352,7 +352,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         }
         var lpA = 0f;
         if (o.lowpassHz > 0 && o.lowpassHz < 20000f)
-            lpA = 1f - MathF.Exp(-2f * MathF.PI * o.lowpassHz / SampleRate);
+            lpA = 1f - MathF.Exp(-2f * MathF.PI * o.lowpassHz / SAMPLE_RATE);
         voices[slot] = new MixerVoice
         {
             clip = clip,
@@ -371,7 +371,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
             targetL = c.left,
             targetR = c.right,
             env = 0,
-            envStep = 1f / FadeInFrames,
+            envStep = 1f / FADE_IN_FRAMES,
             startOffset = offset,
             order = ++orderCounter,
             issuedAt = c.issuedAt,
@@ -405,7 +405,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
                 quietLevel = level;
             }
         }
-        if (sounding >= MaxSounding && quiet >= 0) Release(ref voices[quiet]);
+        if (sounding >= MAX_SOUNDING && quiet >= 0) Release(ref voices[quiet]);
         if (free >= 0) return free;
         var quietest = 0;
         for (var v = 1; v < voices.Length; v++)
@@ -424,7 +424,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         v.releasing = true;
         v.envMul = 0f;
         // Fade from wherever the envelope is, reaching silence within 5 ms.
-        v.envStep = -1f / FadeOutFrames;
+        v.envStep = -1f / FADE_OUT_FRAMES;
         // A voice stopped before its written end takes its damper sound along.
         if (v.releaseHandle != 0 && v.holdLeft > 0)
             for (var i = scheduled.Count - 1; i >= 0; i--)
@@ -436,7 +436,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     {
         v.releasing = true;
         v.envStep = 0f;
-        var frames = Math.Max(v.dampFrames, FadeOutFrames);
+        var frames = Math.Max(v.dampFrames, FADE_OUT_FRAMES);
         v.envMul = MathF.Pow(DAMPED_SILENCE, 1f / frames);
     }
 
@@ -444,9 +444,9 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     {
         v.targetL = Math.Max(0f, left);
         v.targetR = Math.Max(0f, right);
-        v.rampLeft = FadeOutFrames;
-        v.stepL = (v.targetL - v.volL) / FadeOutFrames;
-        v.stepR = (v.targetR - v.volR) / FadeOutFrames;
+        v.rampLeft = FADE_OUT_FRAMES;
+        v.stepL = (v.targetL - v.volL) / FADE_OUT_FRAMES;
+        v.stepR = (v.targetR - v.volR) / FADE_OUT_FRAMES;
     }
 
     private void MixVoice(ref MixerVoice v, Span<float> output, int frames, double now)
@@ -525,7 +525,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
             if (v.latencyPending && (outL != 0f || outR != 0f))
             {
                 v.latencyPending = false;
-                NoteLatency(now - v.issuedAt + (i + OutputDelayFrames) / (double)SampleRate);
+                NoteLatency(now - v.issuedAt + (i + OUTPUT_DELAY_FRAMES) / (double)SAMPLE_RATE);
             }
             v.position += v.rate;
         }

@@ -7,7 +7,7 @@ namespace Vesk.Engine;
 public sealed class AudioRecording
 {
     private readonly object gate = new();
-    private float[] buffer = new float[AudioMixer.SampleRate * AudioMixer.Channels];
+    private float[] buffer = new float[AudioMixer.SAMPLE_RATE * AudioMixer.CHANNELS];
     private int length;
 
     private int skip;
@@ -16,7 +16,7 @@ public sealed class AudioRecording
     internal AudioRecording(long startSample, int outputDelay = 0)
     {
         StartSample = startSample;
-        skip = outputDelay * AudioMixer.Channels;
+        skip = outputDelay * AudioMixer.CHANNELS;
     }
 
     /// <summary>The mixer sample (frame) of the recording's first frame.</summary>
@@ -27,11 +27,11 @@ public sealed class AudioRecording
     {
         get
         {
-            lock (gate) return length / AudioMixer.Channels;
+            lock (gate) return length / AudioMixer.CHANNELS;
         }
     }
 
-    public double Seconds => Frames / (double)AudioMixer.SampleRate;
+    public double Seconds => Frames / (double)AudioMixer.SAMPLE_RATE;
 
     /// <summary>A copy of the interleaved stereo samples recorded so far.</summary>
     public float[] ToArray()
@@ -44,9 +44,9 @@ public sealed class AudioRecording
     {
         lock (gate)
         {
-            var frames = length / AudioMixer.Channels;
+            var frames = length / AudioMixer.CHANNELS;
             var result = new float[frames];
-            for (var f = 0; f < frames; f++) result[f] = buffer[f * AudioMixer.Channels + channel];
+            for (var f = 0; f < frames; f++) result[f] = buffer[f * AudioMixer.CHANNELS + channel];
             return result;
         }
     }
@@ -56,7 +56,7 @@ public sealed class AudioRecording
     {
         float[] copy;
         lock (gate) copy = buffer.AsSpan(0, length).ToArray();
-        WavFile.Write(path, copy, AudioMixer.Channels, AudioMixer.SampleRate);
+        WavFile.Write(path, copy, AudioMixer.CHANNELS, AudioMixer.SAMPLE_RATE);
     }
 
     internal void Append(ReadOnlySpan<float> samples)

@@ -15,7 +15,7 @@ internal sealed class LookaheadLimiter
     public const int DELAY_FRAMES = LOOKAHEAD - 1;
     /// <summary>Sample-peak ceiling, −1.5 dBFS.</summary>
     public const float CEILING = 0.8414f;
-    private readonly float release = 1f - MathF.Exp(-1f / (0.120f * AudioMixer.SampleRate));
+    private readonly float release = 1f - MathF.Exp(-1f / (0.120f * AudioMixer.SAMPLE_RATE));
     private readonly float[] delayL = new float[LOOKAHEAD];
     private readonly float[] delayR = new float[LOOKAHEAD];
     private readonly float[] needed = new float[LOOKAHEAD];

@@ -8,6 +8,9 @@ namespace Vesk.Engine;
 /// play of lower priority than every busy stream is dropped. A stream held for a written length stops
 /// counting once its damper fade is over. Sounds go to the world's mixer.
 /// </summary>
+// The pool's operations keep the platform's lower-case names (makePool, load, play, releasePool), as the
+// game's design names them.
+#pragma warning disable IDE1006
 public sealed class NativeSoundPool
 {
     private readonly Dictionary<int, AudioClip> sounds = new();
@@ -65,7 +68,7 @@ public sealed class NativeSoundPool
     }
 
     /// <summary>The clip a sound ID stands for, or null.</summary>
-    public AudioClip? clipOf(int soundID) => sounds.GetValueOrDefault(soundID);
+    public AudioClip? ClipOf(int soundID) => sounds.GetValueOrDefault(soundID);
 
     /// <summary>Starts every loaded sound of the array on the same sample; unknown IDs are skipped.</summary>
     public int play(int[] soundIDs, float leftVolume, float rightVolume, int priority, int loop, float rate)
@@ -148,7 +151,7 @@ public sealed class NativeSoundPool
         // A faster rate ends the sound sooner; the mixer holds the rate to 0.5–2.
         rate = Math.Clamp(rate, 0.5f, 2f);
         var seconds = (float)(options.SoundingSeconds(clip) / rate);
-        var start = Time.realtimeSinceStartupAsDouble + options.delayFrames / (double)AudioMixer.SampleRate;
+        var start = Time.realtimeSinceStartupAsDouble + options.delayFrames / (double)AudioMixer.SAMPLE_RATE;
         streams.Add(new Stream(id, handle, start, seconds, priority, clip, volume, rate, options));
         return id;
     }
@@ -184,3 +187,4 @@ public sealed class NativeSoundPool
         public float Level(double now) => volume * options.LevelAt(clip, (now - startedAt) * rate);
     }
 }
+#pragma warning restore IDE1006

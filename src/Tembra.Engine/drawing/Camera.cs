@@ -25,7 +25,7 @@ public sealed class Camera : Component
     public RectF rect { get; set; } = new(0, 0, 1, 1);
 
     /// <summary>Layers this camera shows; canvas (UI) objects are left out by default.</summary>
-    public int cullingMask { get; set; } = Layers.Everything & ~Layers.Mask(Layers.UI);
+    public int cullingMask { get; set; } = Layers.EVERYTHING & ~Layers.Mask(Layers.UI);
 
     /// <summary>Cameras with lower depth are asked first which objects they show.</summary>
     public float depth { get; set; }

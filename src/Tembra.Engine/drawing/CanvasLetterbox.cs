@@ -8,23 +8,23 @@ namespace Vesk.Engine;
 /// </summary>
 public readonly struct CanvasLetterbox
 {
-    public readonly float Scale;
-    public readonly float OffsetX;
-    public readonly float OffsetY;
+    public readonly float scale;
+    public readonly float offsetX;
+    public readonly float offsetY;
 
     public CanvasLetterbox(float scale, float offsetX, float offsetY)
     {
-        Scale = scale;
-        OffsetX = offsetX;
-        OffsetY = offsetY;
+        this.scale = scale;
+        this.offsetX = offsetX;
+        this.offsetY = offsetY;
     }
 
     /// <summary>The canvas area in window pixels.</summary>
-    public RectF Viewport => new(OffsetX, OffsetY, Camera.CANVAS_WIDTH * Scale, Camera.CANVAS_HEIGHT * Scale);
+    public RectF Viewport => new(offsetX, offsetY, Camera.CANVAS_WIDTH * scale, Camera.CANVAS_HEIGHT * scale);
 
-    public Vector2 WindowToCanvas(Vector2 window) => new((window.X - OffsetX) / Scale, (window.Y - OffsetY) / Scale);
+    public Vector2 WindowToCanvas(Vector2 window) => new((window.X - offsetX) / scale, (window.Y - offsetY) / scale);
 
-    public Vector2 CanvasToWindow(Vector2 canvas) => new(canvas.X * Scale + OffsetX, canvas.Y * Scale + OffsetY);
+    public Vector2 CanvasToWindow(Vector2 canvas) => new(canvas.X * scale + offsetX, canvas.Y * scale + offsetY);
 
     /// <summary>Whether a window point falls on the canvas rather than on a bar.</summary>
     public bool OnCanvas(Vector2 window) => Viewport.Contains(window);

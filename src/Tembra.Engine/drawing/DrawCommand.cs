@@ -6,60 +6,60 @@ namespace Vesk.Engine;
 /// </summary>
 public struct DrawCommand
 {
-    public DrawKind Kind;
+    public DrawKind kind;
 
     /// <summary>Where the command paints, before rotation.</summary>
-    public RectF Rect;
+    public RectF rect;
 
-    public Color Color;
+    public Color color;
 
     /// <summary>End colour of a gradient.</summary>
-    public Color Color2;
+    public Color color2;
 
-    public GradientDirection Direction;
+    public GradientDirection direction;
 
     /// <summary>Corner radius of rounded rectangles and gradients, in canvas pixels.</summary>
-    public float CornerRadius;
+    public float cornerRadius;
 
     /// <summary>Degrees clockwise on the canvas, about the centre of <see cref="Rect"/>.</summary>
-    public float Rotation;
+    public float rotation;
 
     /// <summary>Line width of a ring, in canvas pixels.</summary>
-    public float Thickness;
+    public float thickness;
 
     /// <summary>Part of a radial fill that is drawn (0–1); 1 for everything else.</summary>
-    public float Fill;
+    public float fill;
 
     /// <summary>Resource path of the texture (without extension), for <see cref="DrawKind.Texture"/>.</summary>
-    public string? Texture;
+    public string? texture;
 
     /// <summary>Region of the texture in its pixels; empty for the whole texture.</summary>
-    public RectF Source;
+    public RectF source;
 
-    public bool FlipX;
-    public bool FlipY;
+    public bool flipX;
+    public bool flipY;
 
     /// <summary>One line of text; labels are laid out (wrapped and aligned) before they reach the list.</summary>
-    public string? Text;
+    public string? text;
 
     /// <summary>Resource path of the font, e.g. "Fonts/fontLatin".</summary>
-    public string? Font;
+    public string? font;
 
     /// <summary>Font size in canvas pixels.</summary>
-    public float FontSize;
+    public float fontSize;
 
-    public TextAlign Align;
+    public TextAlign align;
 
     /// <summary>Wrapping width of the label the line came from, in canvas pixels (0: no wrapping).</summary>
-    public float WrapWidth;
+    public float wrapWidth;
 
     /// <summary>When set, nothing outside <see cref="Clip"/> is drawn.</summary>
-    public bool HasClip;
-    public RectF Clip;
+    public bool hasClip;
+    public RectF clip;
 
-    public int Layer;
-    public int Order;
+    public int layer;
+    public int order;
 
     /// <summary>The component that produced the command (for tests and debugging).</summary>
-    public Component? Owner;
+    public Component? owner;
 }

@@ -23,7 +23,7 @@ public sealed class DrawContext
     public float Alpha { get; internal set; } = 1f;
 
     /// <summary>Whether the object being collected is drawn through a camera (world space) rather than on the canvas.</summary>
-    public bool WorldSpace => View.FlipY;
+    public bool WorldSpace => View.flipY;
 
     public Vector2 ToCanvas(Vector2 p) => View.ToCanvas(p);
 
@@ -35,12 +35,12 @@ public sealed class DrawContext
     {
         if (Alpha < 1f)
         {
-            command.Color.a *= Alpha;
-            command.Color2.a *= Alpha;
+            command.color.a *= Alpha;
+            command.color2.a *= Alpha;
         }
-        var r = command.Rect;
+        var r = command.rect;
         var bounds = HasClip ? Clip : canvasBounds;
-        if (command.Rotation != 0)
+        if (command.rotation != 0)
         {
             // A rotated rectangle stays within the circle through its corners.
             var c = r.center;
@@ -49,8 +49,8 @@ public sealed class DrawContext
         }
         if (!(r.x <= bounds.xMax && r.xMax >= bounds.x && r.y <= bounds.yMax && r.yMax >= bounds.y)) return;
         if (HasClip && bounds.IsEmpty) return;
-        command.HasClip = HasClip;
-        command.Clip = HasClip ? Clip : default;
+        command.hasClip = HasClip;
+        command.clip = HasClip ? Clip : default;
         list.Add(command);
     }
 }

@@ -40,8 +40,8 @@ public sealed class DrawList
         }
         items[count] = command;
         // layer (16 bits) | order in layer (24 bits) | sequence (24 bits): unique keys make the sort stable.
-        var layer = (ulong)(Math.Clamp(command.Layer, short.MinValue, short.MaxValue) + 32768);
-        var order = (ulong)(Math.Clamp(command.Order, -(1 << 23), (1 << 23) - 1) + (1 << 23));
+        var layer = (ulong)(Math.Clamp(command.layer, short.MinValue, short.MaxValue) + 32768);
+        var order = (ulong)(Math.Clamp(command.order, -(1 << 23), (1 << 23) - 1) + (1 << 23));
         keys[count] = (layer << 48) | (order << 24) | (uint)Math.Min(count, (1 << 24) - 1);
         count++;
     }
@@ -56,7 +56,7 @@ public sealed class DrawList
     {
         var list = new List<DrawCommand>();
         for (var i = 0; i < count; i++)
-            if (items[i].Kind == kind) list.Add(items[i]);
+            if (items[i].kind == kind) list.Add(items[i]);
         return list;
     }
 
@@ -65,7 +65,7 @@ public sealed class DrawList
     {
         var list = new List<DrawCommand>();
         for (var i = 0; i < count; i++)
-            if (items[i].Owner?.gameObject.name == objectName) list.Add(items[i]);
+            if (items[i].owner?.gameObject.name == objectName) list.Add(items[i]);
         return list;
     }
 
@@ -74,7 +74,7 @@ public sealed class DrawList
     {
         var list = new List<string>();
         for (var i = 0; i < count; i++)
-            if (items[i].Kind == DrawKind.Text && items[i].Text != null) list.Add(items[i].Text!);
+            if (items[i].kind == DrawKind.Text && items[i].text != null) list.Add(items[i].text!);
         return list;
     }
 
@@ -82,7 +82,7 @@ public sealed class DrawList
     public DrawCommand? FindText(string text)
     {
         for (var i = 0; i < count; i++)
-            if (items[i].Kind == DrawKind.Text && items[i].Text != null && items[i].Text!.Contains(text, StringComparison.Ordinal)) return items[i];
+            if (items[i].kind == DrawKind.Text && items[i].text != null && items[i].text!.Contains(text, StringComparison.Ordinal)) return items[i];
         return null;
     }
 }

@@ -48,7 +48,7 @@ public sealed class Label : Graphic
     {
         var c = color;
         if (c.a <= 0f || string.IsNullOrEmpty(text)) return;
-        var k = context.View.Scale * MathF.Abs(transform.lossyScale.Y);
+        var k = context.View.scale * MathF.Abs(transform.lossyScale.Y);
         var size = fontSize * k;
         if (size <= 0.01f) return;
         var wrap = wrapWidth * k;
@@ -74,18 +74,18 @@ public sealed class Label : Graphic
             };
             var command = new DrawCommand
             {
-                Kind = DrawKind.Text,
-                Rect = new RectF(x, top + i * lineHeight, w, lineHeight),
-                Color = c,
-                Fill = 1f,
-                Text = lines[i],
-                Font = font,
-                FontSize = size,
-                Align = alignment,
-                WrapWidth = wrap,
-                Layer = sortingLayer,
-                Order = sortingOrder,
-                Owner = this,
+                kind = DrawKind.Text,
+                rect = new RectF(x, top + i * lineHeight, w, lineHeight),
+                color = c,
+                fill = 1f,
+                text = lines[i],
+                font = font,
+                fontSize = size,
+                align = alignment,
+                wrapWidth = wrap,
+                layer = sortingLayer,
+                order = sortingOrder,
+                owner = this,
             };
             context.Add(ref command);
         }

@@ -7,15 +7,15 @@ namespace Vesk.Engine;
 /// </summary>
 public static class Layers
 {
-    public const int Default = 0;
-    public const int IgnoreRaycast = 2;
+    public const int DEFAULT = 0;
+    public const int IGNORE_RAYCAST = 2;
     public const int UI = 5;
-    public const int Everything = -1;
+    public const int EVERYTHING = -1;
 
     private static readonly Dictionary<string, int> names = new(StringComparer.Ordinal)
     {
-        ["Default"] = Default,
-        ["Ignore Raycast"] = IgnoreRaycast,
+        ["Default"] = DEFAULT,
+        ["Ignore Raycast"] = IGNORE_RAYCAST,
         ["UI"] = UI,
     };
 

@@ -90,25 +90,25 @@ public sealed class SpriteRenderer : Graphic
                 if (!source.IsEmpty) source = new RectF(source.x, source.yMax - source.height * fill, source.width, source.height * fill);
             }
         }
-        var k = context.View.Scale;
+        var k = context.View.scale;
         var command = new DrawCommand
         {
-            Kind = shape == DrawKind.Texture && textureValue == null ? DrawKind.Rect : shape,
-            Rect = rect,
-            Color = c,
-            Color2 = color2,
-            Direction = gradientDirection,
-            CornerRadius = cornerRadius * k * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y)),
-            Rotation = -rotation,
-            Thickness = thickness * k * MathF.Abs(scale.Y),
-            Fill = fillMethod == FillMethod.Radial ? fill : 1f,
-            Texture = textureValue,
-            Source = source,
-            FlipX = flipX ^ (sx < 0),
-            FlipY = flipY ^ (sy < 0),
-            Layer = sortingLayer,
-            Order = sortingOrder,
-            Owner = this,
+            kind = shape == DrawKind.Texture && textureValue == null ? DrawKind.Rect : shape,
+            rect = rect,
+            color = c,
+            color2 = color2,
+            direction = gradientDirection,
+            cornerRadius = cornerRadius * k * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y)),
+            rotation = -rotation,
+            thickness = thickness * k * MathF.Abs(scale.Y),
+            fill = fillMethod == FillMethod.Radial ? fill : 1f,
+            texture = textureValue,
+            source = source,
+            flipX = flipX ^ (sx < 0),
+            flipY = flipY ^ (sy < 0),
+            layer = sortingLayer,
+            order = sortingOrder,
+            owner = this,
         };
         context.Add(ref command);
     }

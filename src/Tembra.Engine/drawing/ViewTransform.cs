@@ -8,25 +8,25 @@ namespace Vesk.Engine;
 /// </summary>
 public readonly struct ViewTransform
 {
-    public readonly float Scale;
-    public readonly bool FlipY;
-    public readonly Vector2 Offset;
+    public readonly float scale;
+    public readonly bool flipY;
+    public readonly Vector2 offset;
 
     public ViewTransform(float scale, bool flipY, Vector2 offset)
     {
-        Scale = scale;
-        FlipY = flipY;
-        Offset = offset;
+        this.scale = scale;
+        this.flipY = flipY;
+        this.offset = offset;
     }
 
     public static ViewTransform Canvas => new(1f, false, Vector2.Zero);
 
-    public Vector2 ToCanvas(Vector2 p) => new(p.X * Scale + Offset.X, (FlipY ? -p.Y : p.Y) * Scale + Offset.Y);
+    public Vector2 ToCanvas(Vector2 p) => new(p.X * scale + offset.X, (flipY ? -p.Y : p.Y) * scale + offset.Y);
 
     public Vector2 FromCanvas(Vector2 c)
     {
-        var x = (c.X - Offset.X) / Scale;
-        var y = (c.Y - Offset.Y) / Scale;
-        return new Vector2(x, FlipY ? -y : y);
+        var x = (c.X - offset.X) / scale;
+        var y = (c.Y - offset.Y) / scale;
+        return new Vector2(x, flipY ? -y : y);
     }
 }

@@ -21,20 +21,20 @@ public static class VisibleTexts
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
-            if (c.Kind != DrawKind.Text || string.IsNullOrEmpty(c.Text) || c.Color.a <= 0f) continue;
-            var box = c.HasClip ? c.Rect.Intersect(c.Clip) : c.Rect;
+            if (c.kind != DrawKind.Text || string.IsNullOrEmpty(c.text) || c.color.a <= 0f) continue;
+            var box = c.hasClip ? c.rect.Intersect(c.clip) : c.rect;
             if (box.IsEmpty) continue;
-            if (c.Owner != null && owners.TryGetValue(c.Owner, out var at))
+            if (c.owner != null && owners.TryGetValue(c.owner, out var at))
             {
                 var sb = builders[at];
                 // Wrapped lines lose the space they broke at; put it back between words of spaced scripts.
-                if (sb.Length > 0 && !char.IsWhiteSpace(sb[^1]) && NeedsSpace(sb[^1], c.Text![0])) sb.Append(' ');
-                sb.Append(c.Text);
+                if (sb.Length > 0 && !char.IsWhiteSpace(sb[^1]) && NeedsSpace(sb[^1], c.text![0])) sb.Append(' ');
+                sb.Append(c.text);
                 boxes[at] = Union(boxes[at], box);
                 continue;
             }
-            if (c.Owner != null) owners[c.Owner] = builders.Count;
-            builders.Add(new StringBuilder(c.Text));
+            if (c.owner != null) owners[c.owner] = builders.Count;
+            builders.Add(new StringBuilder(c.text));
             boxes.Add(box);
         }
         for (var i = 0; i < builders.Count; i++) result.Add(new VisibleText(builders[i].ToString(), boxes[i]));

@@ -12,7 +12,7 @@ public static class Physics2D
     internal static ColliderSet World => Vesk.Engine.World.Current.Service(static () => new ColliderSet());
 
     /// <summary>The topmost active collider containing <paramref name="point"/> on a layer of <paramref name="layerMask"/>, or null.</summary>
-    public static BoxCollider? OverlapPoint(Vector2 point, int layerMask = Layers.Everything)
+    public static BoxCollider? OverlapPoint(Vector2 point, int layerMask = Layers.EVERYTHING)
     {
         BoxCollider? best = null;
         long bestKey = long.MinValue;
@@ -32,7 +32,7 @@ public static class Physics2D
     }
 
     /// <summary>Every active collider containing the point on the mask's layers, topmost first (allocates).</summary>
-    public static List<BoxCollider> OverlapPointAll(Vector2 point, int layerMask = Layers.Everything)
+    public static List<BoxCollider> OverlapPointAll(Vector2 point, int layerMask = Layers.EVERYTHING)
     {
         var found = new List<BoxCollider>();
         foreach (var c in World.colliders)

@@ -92,35 +92,35 @@ public sealed class UIImage : UIGraphic
             {
                 var kind = shape == DrawKind.Texture && textureValue == null ? DrawKind.Rect : shape;
                 var command = Command(kind, body, color, layer, order);
-                command.Color2 = color2;
-                command.Direction = gradientDirection;
-                command.CornerRadius = kind == DrawKind.Gradient || kind == DrawKind.RoundedRect ? MathF.Min(radius, MathF.Min(body.width, body.height) * 0.5f) : 0f;
-                command.Thickness = thickness * scale;
-                command.Fill = fillMethod == FillMethod.Radial ? fill : 1f;
-                command.Texture = textureValue;
-                command.Source = source;
+                command.color2 = color2;
+                command.direction = gradientDirection;
+                command.cornerRadius = kind == DrawKind.Gradient || kind == DrawKind.RoundedRect ? MathF.Min(radius, MathF.Min(body.width, body.height) * 0.5f) : 0f;
+                command.thickness = thickness * scale;
+                command.fill = fillMethod == FillMethod.Radial ? fill : 1f;
+                command.texture = textureValue;
+                command.source = source;
                 context.Add(ref command);
             }
         }
         if (outlineColor.a > 0f && outlineWidth > 0f)
         {
             var command = Command(DrawKind.RoundedRectOutline, box, outlineColor.WithAlpha(outlineColor.a * color.a), layer, order);
-            command.CornerRadius = radius;
-            command.Thickness = outlineWidth * scale;
+            command.cornerRadius = radius;
+            command.thickness = outlineWidth * scale;
             context.Add(ref command);
         }
     }
 
     private DrawCommand Command(DrawKind kind, RectF r, Color c, int layer, int order) => new()
     {
-        Kind = kind,
-        Rect = r,
-        Color = c,
-        Rotation = -rotation,
-        Fill = 1f,
-        Layer = layer,
-        Order = order,
-        Owner = this,
+        kind = kind,
+        rect = r,
+        color = c,
+        rotation = -rotation,
+        fill = 1f,
+        layer = layer,
+        order = order,
+        owner = this,
     };
 
     // A blur the backend cannot draw, made of a few growing translucent copies of the shape.
@@ -137,7 +137,7 @@ public sealed class UIImage : UIGraphic
             var r = new RectF(box.x + offset.X - grow, box.y + offset.Y - grow, box.width + 2 * grow, box.height + 2 * grow);
             if (r.IsEmpty) continue;
             var command = Command(kind, r, step, layer, order);
-            command.CornerRadius = round ? MathF.Max(0, radius + grow) : 0;
+            command.cornerRadius = round ? MathF.Max(0, radius + grow) : 0;
             context.Add(ref command);
         }
     }
@@ -172,8 +172,8 @@ public sealed class UIImage : UIGraphic
                 var part = new RectF(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
                 if (dest.IsEmpty || part.IsEmpty) continue;
                 var command = Command(DrawKind.Texture, dest, color, layer, order);
-                command.Texture = textureValue;
-                command.Source = part;
+                command.texture = textureValue;
+                command.source = part;
                 context.Add(ref command);
             }
         }

@@ -138,18 +138,18 @@ public sealed class UILabel : UIGraphic
             };
             var command = new DrawCommand
             {
-                Kind = DrawKind.Text,
-                Rect = new RectF(x, top + i * lineHeight, w, lineHeight),
-                Color = color,
-                Fill = 1f,
-                Text = lines[i],
-                Font = f,
-                FontSize = size,
-                Align = alignment,
-                WrapWidth = wrap ? box.width : 0f,
-                Layer = layer,
-                Order = order,
-                Owner = this,
+                kind = DrawKind.Text,
+                rect = new RectF(x, top + i * lineHeight, w, lineHeight),
+                color = color,
+                fill = 1f,
+                text = lines[i],
+                font = f,
+                fontSize = size,
+                align = alignment,
+                wrapWidth = wrap ? box.width : 0f,
+                layer = layer,
+                order = order,
+                owner = this,
             };
             context.Add(ref command);
         }

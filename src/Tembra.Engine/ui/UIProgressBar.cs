@@ -55,14 +55,14 @@ public sealed class UIProgressBar : UIGraphic
         if (c.a <= 0f) return;
         var command = new DrawCommand
         {
-            Kind = DrawKind.RoundedRect,
-            Rect = r,
-            Color = c,
-            CornerRadius = radius,
-            Fill = 1f,
-            Layer = layer,
-            Order = order,
-            Owner = this,
+            kind = DrawKind.RoundedRect,
+            rect = r,
+            color = c,
+            cornerRadius = radius,
+            fill = 1f,
+            layer = layer,
+            order = order,
+            owner = this,
         };
         context.Add(ref command);
     }

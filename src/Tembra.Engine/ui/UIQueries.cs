@@ -16,10 +16,10 @@ public static class UIQueries
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
-            if (c.Kind != DrawKind.Text || string.IsNullOrEmpty(c.Text) || c.Color.a <= 0f) continue;
-            var box = c.HasClip ? c.Rect.Intersect(c.Clip) : c.Rect;
+            if (c.kind != DrawKind.Text || string.IsNullOrEmpty(c.text) || c.color.a <= 0f) continue;
+            var box = c.hasClip ? c.rect.Intersect(c.clip) : c.rect;
             if (box.IsEmpty) continue;
-            into.Add(new VisibleText(c.Text, box));
+            into.Add(new VisibleText(c.text, box));
         }
     }
 

@@ -157,7 +157,7 @@ public class AudioManager : MonoSingleton<AudioManager>
     {
         if (!isInitialized) Initialize();
         if (bestPerformance) return cachedSound != null && id >= 0 && id < cachedSound.Count ? cachedSound[id] : null;
-        return NativeSoundPool.Current.clipOf(id);
+        return NativeSoundPool.Current.ClipOf(id);
     }
 
     public void PlayWithAudioSource(int id, float volume) => PlayWithAudioSource(id, volume, default);

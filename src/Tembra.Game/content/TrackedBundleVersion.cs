@@ -8,8 +8,10 @@ namespace Vesk.Tembra;
 /// </summary>
 public class TrackedBundleVersion
 {
-    public const string bundleIdentifier = "org.vesk.tembra";
+    public const string BUNDLE_IDENTIFIER = "org.vesk.tembra";
+#pragma warning disable IDE1006 // the name the game's design gives the build number
     public const int CurrentBuildVersion = 11;
+#pragma warning restore IDE1006
 
     public static readonly TrackedBundleVersionInfo Version_1_0 = new("1.0", 0);
     public static readonly TrackedBundleVersionInfo Version_1_0_1 = new("1.0.1", 1);

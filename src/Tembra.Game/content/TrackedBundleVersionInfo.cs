@@ -8,7 +8,9 @@ namespace Vesk.Tembra;
 /// </summary>
 public class TrackedBundleVersionInfo
 {
+#pragma warning disable IDE1006 // the name the game's design gives the placeholder version
     public const string UndefinedVersionString = "_undefined";
+#pragma warning restore IDE1006
 
     public string version = UndefinedVersionString;
     /// <summary>Position in the release history; -1 for a version outside it.</summary>

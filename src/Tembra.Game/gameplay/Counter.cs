@@ -8,11 +8,14 @@ namespace Vesk.Tembra;
 /// </summary>
 public static class Counter
 {
+    // The counter keys keep the names the game's design gives them.
+#pragma warning disable TMB1001
     public static string KeyScore = "Score";
     public static string KeyHeart = "Heart";
     public static string KeyBonus = "Bonus";
     public static string KeyStar = "Star";
     public static string KeyCrown = "Crown";
+#pragma warning restore TMB1001
 
     public static Dictionary<string, int> countData = new(10);
 

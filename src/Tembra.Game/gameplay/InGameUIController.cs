@@ -14,9 +14,12 @@ namespace Vesk.Tembra;
 public partial class InGameUIController : SceneSingleton<InGameUIController>
 {
     public const int PIANO_NOTE_GAME_OVER = 36;
+    // The board measures keep the names the game's design gives them.
+#pragma warning disable IDE1006
     public const int tileWidth = 272;
     public const int fixStartHeight = 1140;
     public const float screenRatioDefault = 0.5625f;
+#pragma warning restore IDE1006
 
     /// <summary>Board units across the four columns.</summary>
     public const int BOARD_WIDTH = tileWidth * TembraGamePlay.TILE_COLUMN;

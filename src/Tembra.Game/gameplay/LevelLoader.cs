@@ -10,10 +10,13 @@ namespace Vesk.Tembra;
 /// </summary>
 public class LevelLoader : Component
 {
+    // The track numbers keep the names the game's design gives them.
+#pragma warning disable TMB1001
     /// <summary>Track whose notes become tiles.</summary>
     public static int NoteTrack = 1;
     /// <summary>Track whose notes sound when tiles are hit.</summary>
     public static int PlaybackTrack = 0;
+#pragma warning restore TMB1001
     public const float DOWNLOAD_TIMEOUT = 15f;
 
     public event Action<string>? OnDownloadSongError;

@@ -4,7 +4,7 @@ namespace Vesk.Engine.Tests.Audio;
 
 public sealed class MixerTests
 {
-    private const int RATE = AudioMixer.SampleRate;
+    private const int RATE = AudioMixer.SAMPLE_RATE;
 
     private static AudioClip Constant(float value, int frames)
     {
@@ -23,7 +23,7 @@ public sealed class MixerTests
         if (!linedUp.TryGetValue(mixer, out _))
         {
             linedUp.Add(mixer, new object());
-            mixer.Render(new float[AudioMixer.OutputDelayFrames * 2]);
+            mixer.Render(new float[AudioMixer.OUTPUT_DELAY_FRAMES * 2]);
         }
         for (var done = 0; done < frames; done += block)
         {
@@ -51,10 +51,10 @@ public sealed class MixerTests
         var stop = Left(mixer, 2048);
 
         Assert.Equal(0.5f, start[^1], 3);
-        Assert.InRange(MaxJump(start), 0, 0.5f / AudioMixer.FadeInFrames * 1.01f);
-        Assert.InRange(MaxJump(stop, start[^1]), 0, 0.5f / AudioMixer.FadeOutFrames * 1.01f);
+        Assert.InRange(MaxJump(start), 0, 0.5f / AudioMixer.FADE_IN_FRAMES * 1.01f);
+        Assert.InRange(MaxJump(stop, start[^1]), 0, 0.5f / AudioMixer.FADE_OUT_FRAMES * 1.01f);
         // The stop lands on the first sample rendered after it, which leaves the limiter's delay later.
-        Assert.Equal(0f, stop[AudioMixer.OutputDelayFrames + AudioMixer.FadeOutFrames + 1]);
+        Assert.Equal(0f, stop[AudioMixer.OUTPUT_DELAY_FRAMES + AudioMixer.FADE_OUT_FRAMES + 1]);
         Assert.Equal(0, mixer.ActiveVoices);
     }
 
@@ -63,16 +63,16 @@ public sealed class MixerTests
     {
         var mixer = new AudioMixer(new ManualClock());
         // Quiet enough that the full set of voices stays below the limiter.
-        const float level = 0.5f / AudioMixer.MaxSounding;
+        const float level = 0.5f / AudioMixer.MAX_SOUNDING;
         var clip = Constant(level, RATE);
-        for (var i = 0; i < AudioMixer.MaxSounding; i++) mixer.Play(clip, 1f);
+        for (var i = 0; i < AudioMixer.MAX_SOUNDING; i++) mixer.Play(clip, 1f);
         var full = Left(mixer, 256);
         mixer.Play(clip, 1f);
         var steal = Left(mixer, 1024);
 
-        Assert.Equal(AudioMixer.MaxSounding, mixer.ActiveVoices);
+        Assert.Equal(AudioMixer.MAX_SOUNDING, mixer.ActiveVoices);
         Assert.Equal(full[^1], steal[^1], 5);
-        Assert.InRange(MaxJump(steal, full[^1]), 0, level / AudioMixer.FadeInFrames * 1.01f);
+        Assert.InRange(MaxJump(steal, full[^1]), 0, level / AudioMixer.FADE_IN_FRAMES * 1.01f);
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public sealed class MixerTests
 
         Assert.Equal(60 * 800, mixer.SamplePosition);
         // The last frames rendered are still in the limiter's look-ahead.
-        Assert.Equal(60 * 800 - AudioMixer.OutputDelayFrames, recording.Frames);
+        Assert.Equal(60 * 800 - AudioMixer.OUTPUT_DELAY_FRAMES, recording.Frames);
         var left = recording.Channel(0);
         Assert.Equal(0f, left[playAt - 1]);
         Assert.True(left[playAt] > 0f);

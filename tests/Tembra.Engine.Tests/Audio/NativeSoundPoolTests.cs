@@ -13,9 +13,9 @@ public sealed class NativeSoundPoolTests : IDisposable
         Directory.CreateDirectory(folder);
         for (var n = 60; n < 66; n++)
         {
-            var pcm = new short[AudioMixer.SampleRate];
+            var pcm = new short[AudioMixer.SAMPLE_RATE];
             Array.Fill(pcm, (short)(1000 * (n - 59)));
-            WavFile.WritePcm16(Path.Combine(folder, n + ".wav"), pcm, 1, AudioMixer.SampleRate);
+            WavFile.WritePcm16(Path.Combine(folder, n + ".wav"), pcm, 1, AudioMixer.SAMPLE_RATE);
         }
         host = new HeadlessHost(Path.Combine(root, "data"), Path.Combine(root, "resources"));
     }

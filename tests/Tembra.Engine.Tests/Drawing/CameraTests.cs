@@ -44,9 +44,9 @@ public sealed class CameraTests
     public void TheCanvasIsLetterboxedIntoAnyWindow(float w, float h, float scale, float offX, float offY)
     {
         var box = Camera.Letterbox(w, h);
-        Assert.Equal(scale, box.Scale, 0.0001f);
-        Assert.Equal(offX, box.OffsetX, 0.01f);
-        Assert.Equal(offY, box.OffsetY, 0.01f);
+        Assert.Equal(scale, box.scale, 0.0001f);
+        Assert.Equal(offX, box.offsetX, 0.01f);
+        Assert.Equal(offY, box.offsetY, 0.01f);
     }
 
     [Theory]

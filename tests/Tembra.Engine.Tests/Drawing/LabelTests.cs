@@ -48,9 +48,9 @@ public sealed class LabelTests
 
         var lines = host.DrawList.OfKind(DrawKind.Text);
         Assert.Equal(2, lines.Count);
-        Assert.Equal(new Vector2(firstX, firstY), lines[0].Rect.position);
-        Assert.Equal(firstY + 20f, lines[1].Rect.y);
-        Assert.Equal("abc", lines[1].Text);
+        Assert.Equal(new Vector2(firstX, firstY), lines[0].rect.position);
+        Assert.Equal(firstY + 20f, lines[1].rect.y);
+        Assert.Equal("abc", lines[1].text);
     }
 
     [Fact]
@@ -66,9 +66,9 @@ public sealed class LabelTests
         host.Step();
 
         var line = host.DrawList.FindText("+12")!.Value;
-        Assert.Equal(60f, line.FontSize);
-        Assert.Equal(200f, line.WrapWidth);
-        Assert.Equal(new Vector2(540, 960), line.Rect.center, new Vec2Comparer(1f));
+        Assert.Equal(60f, line.fontSize);
+        Assert.Equal(200f, line.wrapWidth);
+        Assert.Equal(new Vector2(540, 960), line.rect.center, new Vec2Comparer(1f));
     }
 
     private sealed class Vec2Comparer(float tolerance) : IEqualityComparer<Vector2>

@@ -29,7 +29,7 @@ public sealed class RendererTests
         host.Step();
 
         var names = new List<string>();
-        foreach (var c in host.DrawList.Commands) names.Add(c.Owner!.name);
+        foreach (var c in host.DrawList.Commands) names.Add(c.owner!.name);
         Assert.Equal(["background", "under", "a", "b", "c", "top"], names);
     }
 
@@ -49,12 +49,12 @@ public sealed class RendererTests
         button.gameObject.layer = Layers.UI;
         host.Step();
 
-        Assert.Equal(new RectF(272, 960, 272, 480), host.DrawList.FromObject("tile")[0].Rect);
-        Assert.Equal(new RectF(75, 180, 50, 40), host.DrawList.FromObject("button")[0].Rect);
+        Assert.Equal(new RectF(272, 960, 272, 480), host.DrawList.FromObject("tile")[0].rect);
+        Assert.Equal(new RectF(75, 180, 50, 40), host.DrawList.FromObject("button")[0].rect);
 
         camObj.transform.localPosition = new(540, 1440); // scrolled up by one tile: the tile sinks by 480
         host.Step();
-        Assert.Equal(1440f, host.DrawList.FromObject("tile")[0].Rect.y);
+        Assert.Equal(1440f, host.DrawList.FromObject("tile")[0].rect.y);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class RendererTests
         host.Step();
 
         Assert.Equal(1, host.DrawList.Count);
-        Assert.Equal("shown", host.DrawList[0].Owner!.name);
+        Assert.Equal("shown", host.DrawList[0].owner!.name);
     }
 
     [Fact]
@@ -94,9 +94,9 @@ public sealed class RendererTests
 
         Assert.Equal(1, host.DrawList.Count);
         var c = host.DrawList[0];
-        Assert.True(c.HasClip);
-        Assert.Equal(new RectF(340, 760, 400, 400), c.Clip);
-        Assert.Equal(0.2f, c.Color.a, 0.0001f);
+        Assert.True(c.hasClip);
+        Assert.Equal(new RectF(340, 760, 400, 400), c.clip);
+        Assert.Equal(0.2f, c.color.a, 0.0001f);
 
         outer.alpha = 0f;
         host.Step();
@@ -114,7 +114,7 @@ public sealed class RendererTests
         s.fillAmount = 0.5f;
         host.Step();
 
-        Assert.Equal(new RectF(x, y, w, h), host.DrawList[0].Rect);
+        Assert.Equal(new RectF(x, y, w, h), host.DrawList[0].rect);
     }
 
     [Fact]
@@ -133,13 +133,13 @@ public sealed class RendererTests
         host.Step();
 
         var bg = host.DrawList[0];
-        Assert.Equal(DrawKind.Gradient, bg.Kind);
-        Assert.Equal(0x6A1B9AFFu, bg.Color2.ToRgba());
-        Assert.Equal(24f, bg.CornerRadius);
+        Assert.Equal(DrawKind.Gradient, bg.kind);
+        Assert.Equal(0x6A1B9AFFu, bg.color2.ToRgba());
+        Assert.Equal(24f, bg.cornerRadius);
         var tex = host.DrawList[1];
-        Assert.Equal(DrawKind.Texture, tex.Kind);
-        Assert.Equal("Textures/gem", tex.Texture);
-        Assert.True(tex.FlipX);
-        Assert.Equal(new RectF(508, 928, 64, 64), tex.Rect);
+        Assert.Equal(DrawKind.Texture, tex.kind);
+        Assert.Equal("Textures/gem", tex.texture);
+        Assert.True(tex.flipX);
+        Assert.Equal(new RectF(508, 928, 64, 64), tex.rect);
     }
 }

@@ -140,8 +140,8 @@ public sealed class SceneHostTests
         Assert.Equal(Vector2.One, body.transform.localScale);
         Assert.Equal(1f, body.GetComponent<AlphaGroup>()!.alpha);
         var scrim = headless.DrawList.FromObject("Scrim").Single();
-        Assert.Equal(SceneHost.SCRIM_COLOR.a, scrim.Color.a, 3);
-        Assert.Equal(new RectF(0, 0, 1080, 1920), scrim.Rect);
+        Assert.Equal(SceneHost.SCRIM_COLOR.a, scrim.color.a, 3);
+        Assert.Equal(new RectF(0, 0, 1080, 1920), scrim.rect);
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public sealed class SceneHostTests
         Assert.False(host.Loading.isVisible);
         headless.RunSeconds(0.5);
         Assert.True(host.Loading.isVisible);
-        Assert.Equal(0.6f, headless.DrawList.FromObject("Dim").Single().Color.a, 3);
+        Assert.Equal(0.6f, headless.DrawList.FromObject("Dim").Single().color.a, 3);
         headless.Input.PressBack();
         headless.Step();
         Assert.Equal("Home", host.topScreen);

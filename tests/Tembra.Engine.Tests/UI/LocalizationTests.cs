@@ -56,14 +56,14 @@ public sealed class LocalizationTests
         plain.text = "Ode to Joy";
         hidden.gameObject.SetActive(false);
         host.Step();
-        Assert.Equal("Leave the game?", host.DrawList.FindText("Leave")!.Value.Text);
-        Assert.Equal("Fonts/fontLatin", host.DrawList.FindText("Leave")!.Value.Font);
+        Assert.Equal("Leave the game?", host.DrawList.FindText("Leave")!.Value.text);
+        Assert.Equal("Fonts/fontLatin", host.DrawList.FindText("Leave")!.Value.font);
 
         dict.SetLanguage("ja");
         host.Step();
         var line = host.DrawList.FindText("ゲーム")!.Value;
-        Assert.Equal("Fonts/fontJapanese", line.Font);
-        Assert.Equal("Fonts/fontJapanese", host.DrawList.FindText("Ode")!.Value.Font);
+        Assert.Equal("Fonts/fontJapanese", line.font);
+        Assert.Equal("Fonts/fontJapanese", host.DrawList.FindText("Ode")!.Value.font);
         Assert.Null(host.DrawList.FindText("Leave"));
         hidden.gameObject.SetActive(true);
         Assert.Equal("ゲームを終了しますか？", hidden.text);

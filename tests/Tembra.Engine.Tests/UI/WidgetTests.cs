@@ -145,7 +145,7 @@ public sealed class WidgetTests
         host.Step();
         Assert.Equal(48f, label.fittedFontSize);
         Assert.True(label.Lines.Count > 1);
-        Assert.All(host.DrawList.OfKind(DrawKind.Text), c => Assert.InRange(c.Rect.xMax, 0, 448.5f));
+        Assert.All(host.DrawList.OfKind(DrawKind.Text), c => Assert.InRange(c.rect.xMax, 0, 448.5f));
     }
 
     [Fact]

@@ -91,7 +91,7 @@ public sealed class PianoRenderTests : IDisposable
             {
                 var position = (int)((k - j) * spacing * SignalProbe.RATE) - 48 - 96;
                 bound += gain * (SignalProbe.MaxJump(keys[j], position, 48 * 8 + 192)
-                    + SignalProbe.Peak(keys[j], position, 48 * 8 + 192) / AudioMixer.FadeInFrames);
+                    + SignalProbe.Peak(keys[j], position, 48 * 8 + 192) / AudioMixer.FADE_IN_FRAMES);
             }
             Assert.InRange(SignalProbe.MaxJump(mono, at - 48, 48 * 8), 0, bound);
         }

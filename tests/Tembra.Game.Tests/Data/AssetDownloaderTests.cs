@@ -7,7 +7,7 @@ namespace Tembra.Game.Tests.Data;
 
 public class AssetDownloaderTests
 {
-    private const string Password = "bqe5816";
+    private const string PASSWORD = "bqe5816";
 
     private sealed class Outcome
     {
@@ -38,7 +38,7 @@ public class AssetDownloaderTests
     }
 
     private static DownloadedAssetDatabase? StoredDatabase() =>
-        FileUtilities.DeserializeObjectFromFile<DownloadedAssetDatabase>(AssetDownloader.DB_FILE, Password);
+        FileUtilities.DeserializeObjectFromFile<DownloadedAssetDatabase>(AssetDownloader.DB_FILE, PASSWORD);
 
     [Fact]
     public void A_download_is_stored_once_under_its_hashed_name_and_then_served_from_the_file_without_the_server()
@@ -284,7 +284,7 @@ public class AssetDownloaderTests
             + $"\"https://cdn.test/config.json\":{{\"url\":\"https://cdn.test/config.json\",\"localPath\":{Json(config)},\"version\":4,\"dateCreated\":\"2026-01-02T03:04:05Z\"}},"
             + $"\"https://cdn.test/gone.mid\":{{\"url\":\"https://cdn.test/gone.mid\",\"localPath\":{Json(world.FilePath("-1-2"))},\"version\":1}},"
             + "\"https://cdn.test/null.mid\":null}}";
-        FileUtilities.SaveFileWithPassword(old, AssetDownloader.DB_FILE, Password);
+        FileUtilities.SaveFileWithPassword(old, AssetDownloader.DB_FILE, PASSWORD);
 
         AssetDownloader.Initialize();
 

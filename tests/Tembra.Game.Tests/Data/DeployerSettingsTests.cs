@@ -8,7 +8,7 @@ namespace Tembra.Game.Tests.Data;
 public sealed class DeployerSettingsTests : IDisposable
 {
     /// <summary>The download database's password since its first release; a file stored with it must stay readable.</summary>
-    private const string DatabasePassword = "bqe5816";
+    private const string DATABASE_PASSWORD = "bqe5816";
 
     private readonly string folder = DataWorld.NewFolder("settings");
 
@@ -63,7 +63,7 @@ public sealed class DeployerSettingsTests : IDisposable
         var stored = File.ReadAllText(world.FilePath(AssetDownloader.DB_FILE));
         Assert.DoesNotContain("tune.mid", stored, StringComparison.Ordinal);
         Assert.DoesNotContain("{", stored, StringComparison.Ordinal);
-        var db = FileUtilities.DeserializeObjectFromFile<DownloadedAssetDatabase>(AssetDownloader.DB_FILE, DatabasePassword);
+        var db = FileUtilities.DeserializeObjectFromFile<DownloadedAssetDatabase>(AssetDownloader.DB_FILE, DATABASE_PASSWORD);
         Assert.NotNull(db);
         Assert.Contains(db.assets!.Values, a => a.url == url);
     }
@@ -106,7 +106,7 @@ public sealed class DeployerSettingsTests : IDisposable
     {
         using var world = new DataWorld();
         Assert.True(DeployerSettings.TryOpen(null, out var error), error);
-        Assert.Equal(DatabasePassword, DeployerSettings.Get(DeployerSettings.DOWNLOAD_DATABASE_PASSWORD));
+        Assert.Equal(DATABASE_PASSWORD, DeployerSettings.Get(DeployerSettings.DOWNLOAD_DATABASE_PASSWORD));
 
         var path = SettingsFile("{\"configURL\": \"https://cdn.test/config.json\", \"analyticsEnabled\": false, \"somethingNew\": 3}");
         Assert.True(DeployerSettings.TryOpen(path, out error), error);
@@ -114,7 +114,7 @@ public sealed class DeployerSettingsTests : IDisposable
         Assert.False(DeployerSettings.GetBool("analyticsEnabled", true));
         Assert.Equal("3", DeployerSettings.Get("somethingNew"));
         Assert.Equal("", DeployerSettings.Get("storeDataURL"));
-        Assert.Equal(DatabasePassword, DeployerSettings.Get(DeployerSettings.DOWNLOAD_DATABASE_PASSWORD));
+        Assert.Equal(DATABASE_PASSWORD, DeployerSettings.Get(DeployerSettings.DOWNLOAD_DATABASE_PASSWORD));
         Assert.Equal(DeployerSettings.DefaultOf(DeployerSettings.INVITED_FRIENDS_PASSWORD), DeployerSettings.Get(DeployerSettings.INVITED_FRIENDS_PASSWORD));
         Assert.NotEmpty(DeployerSettings.Get(DeployerSettings.INVITED_FRIENDS_PASSWORD));
     }
@@ -129,7 +129,7 @@ public sealed class DeployerSettingsTests : IDisposable
         DeployerSettings.Reload();
         using var log = Log.Capture();
 
-        Assert.Equal(DatabasePassword, DeployerSettings.Get(DeployerSettings.DOWNLOAD_DATABASE_PASSWORD));
+        Assert.Equal(DATABASE_PASSWORD, DeployerSettings.Get(DeployerSettings.DOWNLOAD_DATABASE_PASSWORD));
         Assert.Equal("http://a.test/c", DeployerSettings.Get("configURL"));
         var logged = Assert.Single(log.Texts(LogLevel.Error));
         Assert.Contains("the entry 'downloadDatabasePassword'", logged, StringComparison.Ordinal);

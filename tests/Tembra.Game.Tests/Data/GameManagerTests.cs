@@ -8,7 +8,7 @@ namespace Tembra.Game.Tests.Data;
 
 public class GameManagerTests
 {
-    private const string StoreHeader = "ID,name,author,songURL,fileVersion,storeID,price,starsToUnlock,maxBPM,tickPerTile,speedModifier,speedPerStar,type";
+    private const string STORE_HEADER = "ID,name,author,songURL,fileVersion,storeID,price,starsToUnlock,maxBPM,tickPerTile,speedModifier,speedPerStar,type";
 
     [Theory]
     [InlineData("Chinese (Simplified)", GameManager.FONT_RESOURCE_DEFAULT, false)]
@@ -71,9 +71,9 @@ public class GameManagerTests
     [Fact]
     public void Imported_songs_are_listed_after_the_packaged_ones()
     {
-        var resources = DataWorld.Resources(("store.csv", StoreHeader + "\n1,Ode,B,ode.mid,1,ode,0,0,120,240,1,,1\n"));
+        var resources = DataWorld.Resources(("store.csv", STORE_HEADER + "\n1,Ode,B,ode.mid,1,ode,0,0,120,240,1,,1\n"));
         using var world = new DataWorld(resourcesDir: resources);
-        File.WriteAllText(world.FilePath(GameManager.IMPORTED_SONGS_FILE), StoreHeader + "\n900,Mine,Me,/tmp/mine.mid,1,mine,0,0,100,240,1,,0\n");
+        File.WriteAllText(world.FilePath(GameManager.IMPORTED_SONGS_FILE), STORE_HEADER + "\n900,Mine,Me,/tmp/mine.mid,1,mine,0,0,100,240,1,,0\n");
         var game = GameManager.Instance;
         game.LoadLocalGameVersions();
         game.LoadStoreDataFromLocal();

@@ -8,8 +8,8 @@ namespace Tembra.Game.Tests.Data;
 /// remote file do with and without data to fall back on.</summary>
 public class RemoteRefreshTests
 {
-    private const string Header = "ID,name,author,songURL,fileVersion,storeID,price,starsToUnlock,maxBPM,tickPerTile,speedModifier,speedPerStar,type";
-    private const string GoodStore = Header + "\n1,A,x,a.mid,1,a,0,0,120,240,1.0,,0\n2,B,x,b.mid,1,b,0,0,120,240,1.0,,1\n";
+    private const string HEADER = "ID,name,author,songURL,fileVersion,storeID,price,starsToUnlock,maxBPM,tickPerTile,speedModifier,speedPerStar,type";
+    private const string GOOD_STORE = HEADER + "\n1,A,x,a.mid,1,a,0,0,120,240,1.0,,0\n2,B,x,b.mid,1,b,0,0,120,240,1.0,,1\n";
 
     /// <summary>Steps the world until <paramref name="done"/> holds, waiting on the network between frames.</summary>
     private static void RunUntil(DataWorld world, Func<bool> done)
@@ -25,8 +25,8 @@ public class RemoteRefreshTests
 
     // body null: the address answers 404.
     [Theory]
-    [InlineData(GoodStore, false, "store True")]
-    [InlineData(GoodStore, true, "store True")]
+    [InlineData(GOOD_STORE, false, "store True")]
+    [InlineData(GOOD_STORE, true, "store True")]
     [InlineData("ID,name\n1,A\n", false, "Error trying to parse store data")]
     [InlineData("ID,name\n1,A\n", true, "store False")]
     [InlineData(null, false, "Error trying to download store data \n ")]

@@ -5,7 +5,7 @@ namespace Tembra.Game.Tests.Data;
 
 public class StoreDataTests
 {
-    private const string Header = "ID,name,author,songURL,fileVersion,storeID,price,starsToUnlock,maxBPM,tickPerTile,speedModifier,speedPerStar,type";
+    private const string HEADER = "ID,name,author,songURL,fileVersion,storeID,price,starsToUnlock,maxBPM,tickPerTile,speedModifier,speedPerStar,type";
 
     private static StoreDataModel Parse(string csv, bool expected = true, string? source = null)
     {
@@ -17,7 +17,7 @@ public class StoreDataTests
     [Fact]
     public void Songs_go_to_the_lists_of_their_type_as_the_same_records()
     {
-        var store = Parse(Header + "\n1,A,x,a.mid,1,a,0,0,120,240,1.0,,0\n2,B,x,b.mid,3,b,10,2,140,480,1.25,,1\n3,C,x,c.mid,1,c,0,4,90,240,0.5,,2\n");
+        var store = Parse(HEADER + "\n1,A,x,a.mid,1,a,0,0,120,240,1.0,,0\n2,B,x,b.mid,3,b,10,2,140,480,1.25,,1\n3,C,x,c.mid,1,c,0,4,90,240,0.5,,2\n");
         Assert.Equal(new[] { "a", "b", "c" }, store.listAllSongs!.Select(s => s.storeID));
         Assert.Same(store.listAllSongs![1], Assert.Single(store.listHotSongs!));
         Assert.Same(store.listAllSongs[2], Assert.Single(store.listNewSongs!));
@@ -46,7 +46,7 @@ public class StoreDataTests
     public void A_line_with_one_field_too_many_is_skipped_silently()
     {
         using var log = Log.Capture();
-        var store = Parse(Header + "\n1,A,x,a.mid,1,a,0,0,120,240,1.0,,0,extra\n2,B,x,b.mid,1,b,0,0,120,240,1.0,,0");
+        var store = Parse(HEADER + "\n1,A,x,a.mid,1,a,0,0,120,240,1.0,,0,extra\n2,B,x,b.mid,1,b,0,0,120,240,1.0,,0");
         Assert.Equal("b", Assert.Single(store.listAllSongs!).storeID);
         Assert.Empty(log.Texts(LogLevel.Warning));
     }
@@ -58,7 +58,7 @@ public class StoreDataTests
     public void A_line_whose_numbers_do_not_parse_is_skipped_with_a_warning_naming_it(string line, string column)
     {
         using var log = Log.Capture();
-        var store = Parse(Header + "\n2,B,x,b.mid,1,b,0,0,120,240,1.0,,0\n" + line + "\n");
+        var store = Parse(HEADER + "\n2,B,x,b.mid,1,b,0,0,120,240,1.0,,0\n" + line + "\n");
         Assert.Single(store.listAllSongs!);
         Assert.True(log.Contains($"Store list line 3 skipped: column '{column}' is not a number"));
     }
@@ -79,7 +79,7 @@ public class StoreDataTests
     public void A_row_with_a_number_outside_its_range_is_skipped_with_a_warning_naming_the_file_and_its_editor_line(string row, string column)
     {
         using var log = Log.Capture();
-        var csv = Header + "\r\n2,\"Two\r\nlines\",x,b.mid,1,b,0,0,120,240,1.0,,0\r\n" + row + "\r\n3,C,x,c.mid,1,c,0,0,120,240,1.0,,0\r\n";
+        var csv = HEADER + "\r\n2,\"Two\r\nlines\",x,b.mid,1,b,0,0,120,240,1.0,,0\r\n" + row + "\r\n3,C,x,c.mid,1,c,0,0,120,240,1.0,,0\r\n";
         var store = Parse(csv, source: "/games/tembra/store.csv");
         Assert.Equal(new[] { "b", "c" }, store.listAllSongs!.Select(s => s.storeID));
         var warning = Assert.Single(log.Texts(LogLevel.Warning));
@@ -90,7 +90,7 @@ public class StoreDataTests
     public void Numbers_at_the_edge_of_their_range_are_kept()
     {
         using var log = Log.Capture();
-        var song = Assert.Single(Parse(Header + "\n1,A,x,a.mid,1,a,0,0,1,1,0.001,,0\n").listAllSongs!);
+        var song = Assert.Single(Parse(HEADER + "\n1,A,x,a.mid,1,a,0,0,1,1,0.001,,0\n").listAllSongs!);
         Assert.Empty(log.Texts(LogLevel.Warning));
         Assert.Equal(0, song.pricePrimary);
         Assert.Equal(1, song.tickPerTile);
@@ -101,9 +101,9 @@ public class StoreDataTests
     [Fact]
     public void The_packaged_list_and_the_imported_list_name_their_own_files_in_a_row_warning()
     {
-        var resources = DataWorld.Resources(("store.csv", Header + "\n1,A,x,a.mid,1,a,0,0,120,0,1.0,,0\n2,B,x,b.mid,1,b,0,0,120,240,1.0,,0\n"));
+        var resources = DataWorld.Resources(("store.csv", HEADER + "\n1,A,x,a.mid,1,a,0,0,120,0,1.0,,0\n2,B,x,b.mid,1,b,0,0,120,240,1.0,,0\n"));
         using var world = new DataWorld(resourcesDir: resources);
-        File.WriteAllText(world.FilePath(GameManager.IMPORTED_SONGS_FILE), Header + "\n\n7,I,x,i.mid,1,i,0,0,120,240,NaN,,0\n");
+        File.WriteAllText(world.FilePath(GameManager.IMPORTED_SONGS_FILE), HEADER + "\n\n7,I,x,i.mid,1,i,0,0,120,240,NaN,,0\n");
         using var log = Log.Capture();
         GameManager.Instance.LoadStoreDataFromLocal();
         Assert.Equal(new[] { "b" }, GameManager.Instance.StoreData.listAllSongs!.Select(s => s.storeID));
@@ -116,7 +116,7 @@ public class StoreDataTests
     public void A_header_without_a_required_column_fails_with_a_warning_and_changes_nothing()
     {
         using var log = Log.Capture();
-        var store = Parse(Header.Replace(",speedPerStar", "", StringComparison.Ordinal) + "\n1,A,x,a.mid,1,a,0,0,120,240,1.0,0", expected: false);
+        var store = Parse(HEADER.Replace(",speedPerStar", "", StringComparison.Ordinal) + "\n1,A,x,a.mid,1,a,0,0,120,240,1.0,0", expected: false);
         Assert.Null(store.listAllSongs);
         Assert.True(log.Contains("Store list header lacks the column(s) speedPerStar"));
     }

@@ -64,7 +64,7 @@ public sealed class SongDownloadTests : IDisposable
 
         // The server keeps the game waiting for more frames than fifteen seconds of game time.
         host.Step(1200);
-        Assert.False(MainGameReport.Current!.failed);
+        Assert.False(MainGameReport.current!.failed);
         Assert.Equal(NoteStart.MIN_LOADING_FILL, ring.fillAmount);
 
         // Half the file has come: the loading ring shows it.
@@ -75,7 +75,7 @@ public sealed class SongDownloadTests : IDisposable
         rest.Release();
         Assert.True(StepUntil(host, () => driver.ready || App.quitRequested));
         Assert.True(driver.ready);
-        Assert.False(MainGameReport.Current.failed);
+        Assert.False(MainGameReport.current.failed);
         Assert.True(driver.scene.gameplay.GetTotalTitles() > 0);
     }
 
@@ -101,8 +101,8 @@ public sealed class SongDownloadTests : IDisposable
         Assert.False(driver.ready);
         Assert.True(log.Contains("Song download failed with error: "));
         Assert.True(log.Contains(named));
-        Assert.True(MainGameReport.Current!.failed);
-        Assert.Equal(MainGameReport.NOT_LOADED, MainGameReport.Current.ended);
+        Assert.True(MainGameReport.current!.failed);
+        Assert.Equal(MainGameReport.NOT_LOADED, MainGameReport.current.ended);
     }
 
     [Theory]
@@ -123,8 +123,8 @@ public sealed class SongDownloadTests : IDisposable
         Assert.True(StepUntil(host, () => App.quitRequested));
         Assert.False(driver.ready);
         Assert.True(log.Contains("Song 'short_notes' gives no tiles"));
-        Assert.True(MainGameReport.Current!.failed);
-        Assert.Equal(MainGameReport.NOT_LOADED, MainGameReport.Current.ended);
+        Assert.True(MainGameReport.current!.failed);
+        Assert.Equal(MainGameReport.NOT_LOADED, MainGameReport.current.ended);
         Assert.False(SaveBinarySongDataSystem.IsTileDataExist("short_notes"));
         Assert.Equal(0, Property("numTurnPlayed"));
         Assert.Equal(0, Property("songFinish"));

@@ -25,7 +25,7 @@ public sealed class SongLaunchTests : IDisposable
         Assert.Equal(listen ? TembraGamePlay.GameState.AutoPlay : TembraGamePlay.GameState.Initialized, gp.currentState);
         Assert.Equal(TembraGamePlay.TILES_AHEAD, driver.scene.ui.listNoteActive.Count);
         Assert.True(gp.baseRunSpeed > 0f);
-        Assert.Equal(storeID, MainGameReport.Current!.song);
+        Assert.Equal(storeID, MainGameReport.current!.song);
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class SongLaunchTests : IDisposable
         host.Step();
         host.Input.ReleaseColumn(first.indexColumn);
         Assert.True(host.RunUntil(() => driver.overlay!.activeSelf, 60 * 30));
-        Assert.Equal("miss", MainGameReport.Current!.ended);
+        Assert.Equal("miss", MainGameReport.current!.ended);
         var score = Counter.GetQuantity(Counter.KeyScore);
         Assert.True(score > 0);
         // The song's best and the run's achievement counts are kept, and the player's record is saved.
@@ -71,7 +71,7 @@ public sealed class SongLaunchTests : IDisposable
         host.Step();
         Assert.False(driver.overlay.activeSelf);
         Assert.Equal(TembraGamePlay.GameState.Initialized, gp.currentState);
-        Assert.Equal(2, MainGameReport.Current.runs);
+        Assert.Equal(2, MainGameReport.current.runs);
         Assert.Equal(2, Property("numTurnPlayed"));
         Assert.Equal(1, Property("numTimeReplay"));
     }

@@ -21,7 +21,7 @@ public sealed class DemoSceneTests
         var tiles = host.DrawList.FromObject("Body");
         Assert.InRange(tiles.Count, 2, 5);
         // Tiles are clipped to the board, below the texts.
-        Assert.All(tiles, t => Assert.Equal(DemoScene.BOARD_TOP, t.Clip.y));
+        Assert.All(tiles, t => Assert.Equal(DemoScene.BOARD_TOP, t.clip.y));
     }
 
     [Fact]
@@ -36,7 +36,7 @@ public sealed class DemoSceneTests
         var flash = host.DrawList.FromObject("Column flash");
 
         var lit = Assert.Single(flash);
-        Assert.Equal(3 * DemoScene.COLUMN_WIDTH, lit.Rect.x);
+        Assert.Equal(3 * DemoScene.COLUMN_WIDTH, lit.rect.x);
         Assert.False(App.quitRequested);
         host.Step(30);
         Assert.True(App.quitRequested);

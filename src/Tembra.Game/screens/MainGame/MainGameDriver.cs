@@ -233,13 +233,13 @@ public sealed class MainGameDriver : Component
         var dim = Part(root, "Dim", new Vector2(540f, 960f)).AddComponent<SpriteRenderer>();
         dim.size = new Vector2(1080f, 1920f);
         dim.color = new Color(0.02f, 0.02f, 0.08f, 0.72f);
-        dim.sortingLayer = MainGamePalette.LayerHud + 10;
+        dim.sortingLayer = MainGamePalette.LAYER_HUD + 10;
         var panel = Part(root, "Panel", new Vector2(540f, 900f)).AddComponent<SpriteRenderer>();
         panel.shape = DrawKind.RoundedRect;
         panel.size = new Vector2(880f, 800f);
         panel.cornerRadius = 48f;
         panel.color = Color.FromBytes(0x1C, 0x1F, 0x3A, 0xF2);
-        panel.sortingLayer = MainGamePalette.LayerHud + 11;
+        panel.sortingLayer = MainGamePalette.LAYER_HUD + 11;
         overlayTitle = Text(root, "Title", new Vector2(540f, 650f), 60f, Color.white);
         overlayTitle.wrapWidth = 780f;
         overlayScore = Text(root, "Score", new Vector2(540f, 820f), 180f, Color.white);
@@ -248,7 +248,7 @@ public sealed class MainGameDriver : Component
             var mark = Part(root, "Mark" + i, new Vector2(540f + (i % 3 - 1) * 130f, i < 3 ? 990f : 1110f)).AddComponent<SpriteRenderer>();
             mark.shape = i < 3 ? DrawKind.Star : DrawKind.Crown;
             mark.size = new Vector2(100f, 100f);
-            mark.sortingLayer = MainGamePalette.LayerHud + 12;
+            mark.sortingLayer = MainGamePalette.LAYER_HUD + 12;
             overlayMarks.Add(mark);
         }
         overlayHint = Text(root, "Hint", new Vector2(540f, 1210f), 36f, MainGamePalette.TextSoft);
@@ -267,10 +267,10 @@ public sealed class MainGameDriver : Component
     private static Label Text(GameObject parent, string name, Vector2 position, float size, Color color)
     {
         var label = Part(parent, name, position).AddComponent<Label>();
-        label.font = MainGamePalette.Font;
+        label.font = MainGamePalette.FONT;
         label.fontSize = size;
         label.color = color;
-        label.sortingLayer = MainGamePalette.LayerHud + 12;
+        label.sortingLayer = MainGamePalette.LAYER_HUD + 12;
         return label;
     }
 }

@@ -41,7 +41,7 @@ internal sealed class MainGameHud
         panel.size = new Vector2(880f, 230f);
         panel.cornerRadius = 36f;
         panel.color = MainGamePalette.Panel;
-        panel.sortingLayer = MainGamePalette.LayerHud;
+        panel.sortingLayer = MainGamePalette.LAYER_HUD;
         var title = Text(Ui("Title", container.transform, new Vector2(540f, 600f)), "", 66f, Color.white);
         title.wrapWidth = 820f;
         var best = Text(Ui("Best", container.transform, new Vector2(540f, 690f)), "", 44f, MainGamePalette.Gold);
@@ -62,7 +62,7 @@ internal sealed class MainGameHud
         stop.size = STOP_SIZE;
         stop.cornerRadius = 30f;
         stop.color = MainGamePalette.Panel;
-        stop.sortingLayer = MainGamePalette.LayerHud;
+        stop.sortingLayer = MainGamePalette.LAYER_HUD;
         Text(Ui("Label", hud.stopButton.transform, Vector2.Zero), "STOP", 40f, Color.white);
 
         var icon = Ui("DiamondIcon", root.transform, new Vector2(80f, 110f));
@@ -70,7 +70,7 @@ internal sealed class MainGameHud
         gem.shape = DrawKind.Diamond;
         gem.size = new Vector2(54f, 62f);
         gem.color = MainGamePalette.Diamond;
-        gem.sortingLayer = MainGamePalette.LayerHud;
+        gem.sortingLayer = MainGamePalette.LAYER_HUD;
         hud.diamondIcon = icon.transform;
         var count = Ui("Diamonds", root.transform, new Vector2(124f, 110f));
         hud.diamonds = Text(count, "0", 48f, Color.white);
@@ -97,7 +97,7 @@ internal sealed class MainGameHud
             sprite.size = new Vector2(size, size);
             sprite.thickness = 0.008f;
             sprite.color = rising ? new Color(0.75f, 0.9f, 1f, 0.35f) : new Color(1f, 1f, 1f, 0.6f);
-            sprite.sortingLayer = MainGamePalette.LayerParticles;
+            sprite.sortingLayer = MainGamePalette.LAYER_PARTICLES;
             particles.dots.Add(sprite);
         }
         return particles;
@@ -128,7 +128,7 @@ internal sealed class MainGameHud
             sprite.shape = DrawKind.Diamond;
             sprite.size = new Vector2(0.14f, 0.16f);
             sprite.color = MainGamePalette.Diamond;
-            sprite.sortingLayer = MainGamePalette.LayerEffects;
+            sprite.sortingLayer = MainGamePalette.LAYER_EFFECTS;
             p.SetActive(false);
             pictures[i] = p.transform;
         }
@@ -147,7 +147,7 @@ internal sealed class MainGameHud
             var sprite = markObj.AddComponent<SpriteRenderer>();
             sprite.shape = shape;
             sprite.size = new Vector2(96f, 96f);
-            sprite.sortingLayer = MainGamePalette.LayerHud;
+            sprite.sortingLayer = MainGamePalette.LAYER_HUD;
             var mark = markObj.AddComponent<RecordMark>();
             mark.applied = (m, alpha) => sprite.color = (m.isOn ? MainGamePalette.Gold : MainGamePalette.Unlit).WithAlpha((m.isOn ? 1f : 0.25f) * alpha);
             marks[i] = mark;
@@ -168,10 +168,10 @@ internal sealed class MainGameHud
     {
         var label = obj.AddComponent<Label>();
         label.text = text;
-        label.font = MainGamePalette.Font;
+        label.font = MainGamePalette.FONT;
         label.fontSize = size;
         label.color = color;
-        label.sortingLayer = MainGamePalette.LayerHud;
+        label.sortingLayer = MainGamePalette.LAYER_HUD;
         label.sortingOrder = 1;
         return label;
     }

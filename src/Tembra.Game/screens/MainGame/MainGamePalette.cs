@@ -21,7 +21,7 @@ internal static class MainGamePalette
     public static readonly Color Panel = new(0.04f, 0.05f, 0.12f, 0.72f);
     public static readonly Color TextSoft = new(1f, 1f, 1f, 0.78f);
 
-    public const string Font = "Fonts/fontLatin";
+    public const string FONT = "Fonts/fontLatin";
 
     /// <summary>Board units per world unit: one standard tile row (480) is one world unit.</summary>
     public const float BOARD_UNITS_PER_WORLD = 480f;
@@ -32,10 +32,10 @@ internal static class MainGamePalette
     public const float TILE_RADIUS = 26f;
 
     // Sorting layers are kept non-negative: the draw list orders them as unsigned numbers.
-    public const int LayerBackground = 0;
-    public const int LayerLines = 1;
-    public const int LayerParticles = 2;
-    public const int LayerTiles = 10;
-    public const int LayerEffects = 20;
-    public const int LayerHud = 100;
+    public const int LAYER_BACKGROUND = 0;
+    public const int LAYER_LINES = 1;
+    public const int LAYER_PARTICLES = 2;
+    public const int LAYER_TILES = 10;
+    public const int LAYER_EFFECTS = 20;
+    public const int LAYER_HUD = 100;
 }

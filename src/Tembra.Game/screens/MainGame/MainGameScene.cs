@@ -49,7 +49,7 @@ public sealed class MainGameScene
         var gradient = background.AddComponent<SpriteRenderer>();
         gradient.shape = DrawKind.Gradient;
         gradient.size = new Vector2(2f * halfW, 2f * halfH);
-        gradient.sortingLayer = MainGamePalette.LayerBackground;
+        gradient.sortingLayer = MainGamePalette.LAYER_BACKGROUND;
         var bg = background.AddComponent<RunBackground>();
         bg.gradient = gradient;
         bg.SetTrigger(TembraGamePlay.TRIGGER_NORMAL);
@@ -63,7 +63,7 @@ public sealed class MainGameScene
             var line = seam.AddComponent<SpriteRenderer>();
             line.size = new Vector2(3f * unit, 2f * halfH);
             line.color = MainGamePalette.Line;
-            line.sortingLayer = MainGamePalette.LayerLines;
+            line.sortingLayer = MainGamePalette.LAYER_LINES;
         }
         var corner = new GameObject("BottomRight", cameraObj.transform);
         corner.transform.localPosition = new Vector2(halfW, -halfH);

@@ -59,11 +59,11 @@ internal static class MainGameTiles
             slotObj.transform.localPosition = new Vector2(i * 46f, 40f);
             var slot = slotObj.AddComponent<NumericSlot>();
             var text = slotObj.AddComponent<Label>();
-            text.font = MainGamePalette.Font;
+            text.font = MainGamePalette.FONT;
             text.fontSize = 72f;
             text.color = MainGamePalette.Gold;
             text.alignment = TextAlign.Left;
-            text.sortingLayer = MainGamePalette.LayerTiles;
+            text.sortingLayer = MainGamePalette.LAYER_TILES;
             text.sortingOrder = 7;
             slot.applied = s =>
             {
@@ -123,9 +123,9 @@ internal static class MainGameTiles
         textObj.transform.localPosition = new Vector2(W * 0.5f, H * 0.5f);
         var text = textObj.AddComponent<Label>();
         text.text = "START";
-        text.font = MainGamePalette.Font;
+        text.font = MainGamePalette.FONT;
         text.fontSize = 62f;
-        text.sortingLayer = MainGamePalette.LayerTiles;
+        text.sortingLayer = MainGamePalette.LAYER_TILES;
         text.sortingOrder = 3;
         note.textStart = textObj;
 
@@ -138,7 +138,7 @@ internal static class MainGameTiles
         ring.fillMethod = FillMethod.Radial;
         ring.fillAmount = 0.7f;
         ring.color = new Color(1f, 1f, 1f, 0.9f);
-        ring.sortingLayer = MainGamePalette.LayerTiles;
+        ring.sortingLayer = MainGamePalette.LAYER_TILES;
         ring.sortingOrder = 3;
         loading.AddComponent<MainGameSpinner>();
         note.loadingAnimation = loading;
@@ -164,7 +164,7 @@ internal static class MainGameTiles
         glow.shape = DrawKind.Circle;
         glow.size = new Vector2(0.5f, 0.5f);
         glow.color = new Color(0.7f, 0.95f, 1f, 0f);
-        glow.sortingLayer = MainGamePalette.LayerEffects;
+        glow.sortingLayer = MainGamePalette.LAYER_EFFECTS;
         effect.applied = e =>
         {
             glow.enabled = e.pictureOn;
@@ -197,7 +197,7 @@ internal static class MainGameTiles
         sprite.size = size;
         sprite.color = color;
         sprite.pivot = pivot;
-        sprite.sortingLayer = MainGamePalette.LayerTiles;
+        sprite.sortingLayer = MainGamePalette.LAYER_TILES;
         sprite.sortingOrder = order;
         return sprite;
     }

@@ -39,9 +39,12 @@ public class SceneManager : MonoSingleton<SceneManager>
 
     private static readonly Message msgPlaySongAction = new(MessageBusType.PlaySongAction);
 
+    // The navigation state keeps the names the game's design gives it.
+#pragma warning disable TMB1001
     public Scenes CurrentScene;
     public Scenes BeforeScene;
     public string LastOpenSceneName = "";
+#pragma warning restore TMB1001
     public IMainMenuBar? mainMenu;
     public bool isMenuReady;
     public bool canChangeScene = true;
