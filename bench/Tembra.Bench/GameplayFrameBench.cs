@@ -21,8 +21,7 @@ public class GameplayFrameBench
     {
         host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "tembra-bench-gameplay"));
         var config = new RunConfig { maxContinuePerGame = 3, startingPriceToContinue = 2 };
-        RunServices.config = () => config;
-        scene = MainGameScene.Build(wireServices: false, seed: 3);
+        scene = MainGameScene.Build(wireServices: false, seed: 3, services: new BenchRunServices(config));
         var tiles = new List<TileData>();
         for (var i = 0; i < 64; i++)
         {

@@ -11,6 +11,7 @@ internal static class HeadlessRun
     public static int Run(LaunchOptions options, InputScript? script)
     {
         var host = new HeadlessHost();
+        GameServices.Create(host.World, Program.ServicesSetup(options));
         var report = new RunReport { host = "headless" };
         host.Stats = report.stats;
         if (script != null) host.BeforeStep.Add(() => script.Play(Time.realtimeSinceStartupAsDouble, host.Input));

@@ -94,6 +94,9 @@ public static class Program
         }
     }
 
+    /// <summary>What the composition root of either host is built with: the settings file of the command line.</summary>
+    internal static GameServicesSetup ServicesSetup(LaunchOptions options) => new() { settingsFile = options.settingsFile };
+
     private static int Usage(string error)
     {
         Console.Error.WriteLine($"tembra: {error}");

@@ -43,6 +43,7 @@ internal sealed class WindowHost
 
         var clock = new RealClock();
         var world = World.Create(clock);
+        GameServices.Create(world, Program.ServicesSetup(options));
         var fonts = new FontLibrary();
         var backend = new RaylibBackend(fonts);
         var timer = new MeasuredBackend(backend, report.stats);

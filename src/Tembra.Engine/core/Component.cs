@@ -34,6 +34,9 @@ public abstract class Component
 
     public bool isActiveAndEnabled => enabledInWorld;
 
+    /// <summary>Whether the component was destroyed (it stays unusable).</summary>
+    public bool isDestroyed => destroyed;
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

@@ -1,9 +1,10 @@
 namespace Vesk.Engine;
 
 /// <summary>
-/// Base of the process-wide services. <see cref="Instance"/> is cached; on first use it finds an
-/// existing object of the type or creates a persistent object named after the type and adds the
-/// service to it. Destroying the instance clears the cache; a new world clears it too.
+/// Base of the process-wide services. <see cref="Instance"/> is cached; on first use it reads the service
+/// from the world's composition root (<see cref="World.ServiceRoot"/>), else finds an existing object of the
+/// type, else creates a persistent object named after the type and adds the service to it. Destroying the
+/// instance clears the cache; a new world clears it too.
 /// </summary>
 public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, new()
 {
@@ -16,7 +17,8 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, n
         get
         {
             if (instance != null && !instance.destroyed) return instance;
-            instance = World.Current.FindObjectOfType<T>();
+            var world = World.Current;
+            instance = world.ServiceRoot?.Find(typeof(T)) as T ?? world.FindObjectOfType<T>();
             if (instance == null)
             {
                 var host = new GameObject(typeof(T).Name) { persistent = true };

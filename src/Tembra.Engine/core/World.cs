@@ -37,6 +37,9 @@ public sealed class World
     public IReadOnlyList<GameObject> Roots => roots;
     public string SceneName { get; private set; } = "";
 
+    /// <summary>The composition root the host built for this world; null while none was built (services then make themselves on first use).</summary>
+    public IServiceRoot? ServiceRoot { get; set; }
+
     /// <summary>
     /// Creates a fresh world fed by <paramref name="clock"/> and makes it current. <paramref name="realClock"/>
     /// is the host's real clock for network waits; without one the frame clock serves.

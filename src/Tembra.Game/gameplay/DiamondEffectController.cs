@@ -4,7 +4,7 @@ using Vesk.Engine;
 namespace Vesk.Tembra;
 
 /// <summary>Flies a diamond picture from a picked diamond tile to the diamond counter.</summary>
-public class DiamondEffectController : MonoSingleton<DiamondEffectController>
+public class DiamondEffectController : SceneSingleton<DiamondEffectController>
 {
     public const float FLIGHT_SECONDS = 0.8f;
 

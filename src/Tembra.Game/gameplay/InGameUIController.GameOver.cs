@@ -25,7 +25,7 @@ public partial class InGameUIController
     /// <summary>Wrong touch: the marker, the low note, the view slides back to the lowest unhit tile, then game over.</summary>
     public void GameOverByPressWrong(TouchCover touch)
     {
-        RunServices.LogAchievement(PROPERTY_TOTAL_MISS, 1);
+        gameplay?.services?.LogAchievement(PROPERTY_TOTAL_MISS, 1);
         lastGameOverReason = REASON_WRONG_TAP;
         gameplay?.ChangeStatusToGameOver();
         StopGameOverSequences();
@@ -67,7 +67,7 @@ public partial class InGameUIController
     private IEnumerator C_GameOverByPressWrong(TouchCover touch)
     {
         GenerateNoteDie(touch);
-        RunServices.PlayPianoNote(PIANO_NOTE_GAME_OVER);
+        gameplay?.services?.PlayPianoNote(PIANO_NOTE_GAME_OVER);
         yield return new WaitForSeconds(0.4f);
         if (listNoteActive.Count > 1)
         {
@@ -90,7 +90,7 @@ public partial class InGameUIController
 
     private IEnumerator C_GameOverByMissing(NoteSimple note)
     {
-        RunServices.PlayPianoNote(PIANO_NOTE_GAME_OVER);
+        gameplay?.services?.PlayPianoNote(PIANO_NOTE_GAME_OVER);
         yield return new WaitForSeconds(0.4f);
         SlideViewDown(note.GetDistanceAcceptPass() * scale);
         yield return new WaitForSeconds(0.4f);

@@ -173,7 +173,7 @@ public partial class InGameUIController
     {
         if (gameplay == null) return;
         gameplay.isListenThisSong = true;
-        RunServices.clickEvent?.Invoke(EVENT_AUTO_PLAY);
+        gameplay.services?.ClickEvent(EVENT_AUTO_PLAY);
         startObj?.gameObject.SetActive(false);
         gameplay.StartGame();
     }

@@ -11,7 +11,7 @@ namespace Vesk.Tembra;
 /// Three spaces meet here: canvas positions of touches, world positions of the note camera, and board units
 /// of <see cref="lineRoot"/> (a column 272 wide, a standard tile 480 high).
 /// </summary>
-public partial class InGameUIController : MonoSingleton<InGameUIController>
+public partial class InGameUIController : SceneSingleton<InGameUIController>
 {
     public const int PIANO_NOTE_GAME_OVER = 36;
     public const int tileWidth = 272;

@@ -18,6 +18,6 @@ public class NoteBonus : NoteSimple
         gp?.ProcessBonusTile(this);
         if (DiamondEffectController.HasInstance) DiamondEffectController.Instance.PlayEffect(tf.position);
         EffectWhenFinish();
-        RunServices.LogAchievement(PROPERTY_PICK_DIAMOND, 1);
+        gp?.services?.LogAchievement(PROPERTY_PICK_DIAMOND, 1);
     }
 }

@@ -134,14 +134,14 @@ public class NoteSimple : Component
         var gp = gameplay ?? controller?.gameplay;
         if (data != null)
         {
-            RunServices.PlayPianoNotes(data.notes, gp?.speedRatio ?? 1f, data.soundDelay);
+            gp?.services?.PlayPianoNotes(data.notes, gp.speedRatio, data.soundDelay);
         }
         if (gp != null)
         {
             gp.IncreaseAndShowScore(1);
             gp.TileFinished();
         }
-        RunServices.LogAchievement(PROPERTY_NOTE_HIT, 1);
+        gp?.services?.LogAchievement(PROPERTY_NOTE_HIT, 1);
     }
 
     /// <summary>

@@ -42,6 +42,6 @@ public class NoteStart : NoteSimple
         gp?.StartGame();
         isClickable = false;
         gameObject.SetActive(false);
-        RunServices.songStartEvent?.Invoke(gp?.CachedLevelData?.songData?.name ?? "");
+        gp?.services?.SongStartEvent(gp.CachedLevelData?.songData?.name ?? "");
     }
 }

@@ -88,7 +88,7 @@ public partial class TembraGamePlay
         if (currentState != GameState.Playing) return false;
         if (numTileGenerated <= sequenceLength) return false;
         if (entry.subType == TileType.Dual) return false;
-        var config = RunServices.Config;
+        var config = services?.Config;
         if (config == null) return false;
         if (diamondDropped >= config.maxDiamondPerGame) return false;
         if (currentRunSpeed < config.speedToDropDiamond) return false;

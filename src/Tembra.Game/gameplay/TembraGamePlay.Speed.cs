@@ -117,7 +117,7 @@ public partial class TembraGamePlay
             speedTableNotes = own;
             return;
         }
-        if (UsableSpeedTable(RunServices.Config?.defaultSpeedTable, "configuration") is { } fromConfig)
+        if (UsableSpeedTable(services?.Config?.defaultSpeedTable, "configuration") is { } fromConfig)
         {
             speedTableNotes = fromConfig;
             if (song != null) song.speedPerStar = fromConfig;

@@ -10,7 +10,7 @@ namespace Vesk.Tembra;
 /// the score display, the continue rules and price, pausing and listen mode. The touch controller moves the
 /// tiles and reports game over back; the tiles report hits.
 /// </summary>
-public partial class TembraGamePlay : Component
+public partial class TembraGamePlay : SceneSingleton<TembraGamePlay>
 {
     public const int TILE_COLUMN = 4;
     public const int MAX_RETRY = 3;
@@ -61,6 +61,9 @@ public partial class TembraGamePlay : Component
 
     /// <summary>Raised when the run ends (after the game-over sequence, or when listen mode is stopped).</summary>
     public event Action? OnGameOver;
+
+    /// <summary>The outside services of the run, handed over by the scene; null plays silently and records nothing.</summary>
+    public IRunServices? services;
 
     /// <summary>Source of the column and diamond draws; tests give it a seed.</summary>
     internal Random random = new();
@@ -132,7 +135,7 @@ public partial class TembraGamePlay : Component
         SetBackgroundTrigger(TRIGGER_NORMAL);
         SetParticlesOff();
         var song = currentLevelData?.songData;
-        infoTile?.SetSongInfo(song?.name ?? "", song == null ? 0 : RunServices.HighScore(song.storeID));
+        infoTile?.SetSongInfo(song?.name ?? "", song == null ? 0 : services?.HighScore(song.storeID) ?? 0);
 
         if (tileMarkArray.Count >= 2) tileLengthInUnit = tileMarkArray[0].position.Y - tileMarkArray[1].position.Y;
 
@@ -180,13 +183,13 @@ public partial class TembraGamePlay : Component
     public bool CanContinue()
     {
         if (currentState == GameState.AutoPlay) return false;
-        return numContinue < (RunServices.Config?.maxContinuePerGame ?? 0);
+        return numContinue < (services?.Config?.maxContinuePerGame ?? 0);
     }
 
     /// <summary>Diamonds for the next continue: the starting price to the power of the continue's number.</summary>
     public int GetPriceForContinuePlaying()
     {
-        var start = (float)(RunServices.Config?.startingPriceToContinue ?? 0);
+        var start = (float)(services?.Config?.startingPriceToContinue ?? 0);
         return (int)MathF.Pow(start, numContinue + 1);
     }
 
@@ -238,10 +241,10 @@ public partial class TembraGamePlay : Component
         switch (tile.bonusType)
         {
             case BonusType.Diamond:
-                RunServices.addDiamonds?.Invoke(1);
+                services?.AddDiamonds(1);
                 break;
             case BonusType.Life:
-                RunServices.addLives?.Invoke(1);
+                services?.AddLives(1);
                 break;
         }
     }
@@ -288,7 +291,7 @@ public partial class TembraGamePlay : Component
     {
         noteStart?.SetLoading(true);
         yield return new WaitForSeconds(0.5f);
-        if ((RunServices.adsEnabled?.Invoke() ?? false) && App.networkReachable()) yield return new WaitForSeconds(0.5f);
+        if ((services?.AdsEnabled ?? false) && App.networkReachable()) yield return new WaitForSeconds(0.5f);
         noteStart?.SetLoading(false);
         startWaitRoutine = null;
     }

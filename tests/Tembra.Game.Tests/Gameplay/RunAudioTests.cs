@@ -14,17 +14,27 @@ public sealed class RunAudioTests
         // The piano samples are built by the set-up (./tembra test) before the tests run.
         Assert.True(Resources.Exists("Piano/60"), "piano samples missing: run the asset builder");
         using var run = RunFixture.FromLibrary("ode_to_joy");
-        MainGameServices.Wire();
         var mixer = AudioMixer.Current;
         var expected = new List<long>();
         var hits = 0;
-        RunServices.playPianoNotes = (notes, ratio, respect, delay) =>
+        // The game's own services, with the tile plays noted down on their way to the piano.
+        var game = new MainGameServices();
+        run.gp.services = new FakeRunServices
         {
-            hits++;
-            var now = mixer.SamplePosition;
-            var t0 = notes.Count > 0 ? notes[0].timeAppear : 0f;
-            foreach (var n in notes) expected.Add(now + (long)((n.timeAppear - t0 + delay) / ratio * RATE));
-            MidiPlayer.Instance.PlayPianoNotes(notes, ratio, respect, delay);
+            config = () => game.Config,
+            logAchievement = game.LogAchievement,
+            addDiamonds = game.AddDiamonds,
+            addLives = game.AddLives,
+            highScoreOf = game.HighScore,
+            playPianoNote = game.PlayPianoNote,
+            playPianoNotes = (notes, ratio, delay) =>
+            {
+                hits++;
+                var now = mixer.SamplePosition;
+                var t0 = notes.Count > 0 ? notes[0].timeAppear : 0f;
+                foreach (var n in notes) expected.Add(now + (long)((n.timeAppear - t0 + delay) / ratio * RATE));
+                game.PlayPianoNotes(notes, ratio, delay);
+            },
         };
         MidiPlayer.Instance.Initialize();
         Assert.True(run.host.RunUntil(() => MidiPlayer.Instance.IsInitialized, 600));

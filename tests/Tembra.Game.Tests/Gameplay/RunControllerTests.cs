@@ -445,7 +445,7 @@ public sealed class RunControllerTests
     public void AResetClearsWhatTheLastRunLeftAndShowsTheSongsBest()
     {
         using var run = new RunFixture(Steady(9));
-        RunServices.highScoreOf = key => key == "test" ? 321 : 0;
+        run.services.highScoreOf = key => key == "test" ? 321 : 0;
         var gp = run.gp;
         gp.PrepareNewGame();
         gp.currentState = TembraGamePlay.GameState.Playing;

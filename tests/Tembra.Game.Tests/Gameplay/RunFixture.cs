@@ -15,6 +15,7 @@ internal sealed class RunFixture : IDisposable
     public readonly RunConfig config = new() { maxContinuePerGame = 3, startingPriceToContinue = 2 };
     public readonly List<string> achievements = new();
     public readonly List<int> playedNotes = new();
+    public readonly FakeRunServices services;
     public int diamonds;
     public int gameOvers;
 
@@ -22,16 +23,18 @@ internal sealed class RunFixture : IDisposable
     {
         Directory.CreateDirectory(dataDir);
         host = new HeadlessHost(dataDir);
-        ResetServices();
-        RunServices.config = () => config;
-        RunServices.logAchievement = (p, v) => achievements.Add(p);
-        RunServices.addDiamonds = n => diamonds += n;
-        RunServices.playPianoNotes = (notes, ratio, respect, delay) =>
+        services = new FakeRunServices
         {
-            foreach (var n in notes) playedNotes.Add(n.nodeID);
+            config = () => config,
+            logAchievement = (p, v) => achievements.Add(p),
+            addDiamonds = n => diamonds += n,
+            playPianoNotes = (notes, ratio, delay) =>
+            {
+                foreach (var n in notes) playedNotes.Add(n.nodeID);
+            },
+            playPianoNote = playedNotes.Add,
         };
-        RunServices.playPianoNote = playedNotes.Add;
-        scene = MainGameScene.Build(wireServices: false, seed: seed);
+        scene = MainGameScene.Build(wireServices: false, seed: seed, services: services);
         var level = new LevelDataModel
         {
             songData = new SongDataModel { name = "Test Song", storeID = "test", tickPerTile = 240, maxBPM = maxBPM, speedModifier = 1f },
@@ -99,7 +102,6 @@ internal sealed class RunFixture : IDisposable
 
     public void Dispose()
     {
-        ResetServices();
         try
         {
             Directory.Delete(dataDir, true);
@@ -127,6 +129,4 @@ internal sealed class RunFixture : IDisposable
         for (var i = 0; i < count; i++) list.Add(Tile(i * 0.25f));
         return list;
     }
-
-    private static void ResetServices() => RunServices.Reset();
 }

@@ -31,12 +31,11 @@ public sealed class MainGameScene
     /// Builds the scene under a new root object and hands the run controller to the touch controller. A
     /// <paramref name="seed"/> makes the column draws (the start tile's included) repeatable.
     /// </summary>
-    public static MainGameScene Build(bool wireServices = true, int? seed = null)
+    public static MainGameScene Build(bool wireServices = true, int? seed = null, IRunServices? services = null)
     {
         var scene = new MainGameScene();
         var root = new GameObject(SCENE_NAME);
         scene.root = root;
-        if (wireServices) MainGameServices.Wire();
 
         var cameraObj = new GameObject("NoteCamera", root.transform);
         cameraObj.tag = "MainCamera";
@@ -114,6 +113,7 @@ public sealed class MainGameScene
         var gpObj = new GameObject("TembraGamePlay", root.transform);
         var gp = gpObj.AddComponent<TembraGamePlay>();
         scene.gameplay = gp;
+        gp.services = services ?? (wireServices ? new MainGameServices() : null);
         if (seed != null) gp.random = new Random(seed.Value);
         gp.tileRenderCamera = camera;
         gp.noteStart = ui.startObj;

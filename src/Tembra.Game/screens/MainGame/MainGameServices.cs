@@ -1,30 +1,35 @@
-using Vesk.Engine;
 using Vesk.Utils;
 
 namespace Vesk.Tembra;
 
-/// <summary>Connects the run to the game's services: piano, achievements, profile, configuration, high scores, analytics.</summary>
-internal static class MainGameServices
+/// <summary>The run's services in the main game scene: the game's piano, achievements, profile, configuration, high scores and analytics.</summary>
+public sealed class MainGameServices : IRunServices
 {
-    private static readonly RunConfig config = new();
+    private readonly RunConfig config = new();
 
-    public static void Wire()
-    {
-        RunServices.playPianoNotes = static (notes, ratio, respect, delay) => MidiPlayer.Instance.PlayPianoNotes(notes, ratio, respect, delay);
-        RunServices.playPianoNote = static note => MidiPlayer.Instance.PlayPianoNote(note, -1f);
-        RunServices.logAchievement = static (property, value) => AchievementHelper.Instance.LogAchievement(property, value);
-        RunServices.addDiamonds = static n => ProfileHelper.Instance.CurrentDiamond += n;
-        RunServices.addLives = static n => ProfileHelper.Instance.CurrentLife += n;
-        RunServices.highScoreOf = static key => HighScoreManager.Instance.GetHighScore(key, ScoreType.Score);
-        RunServices.clickEvent = static item => AnalyticsHelper.Instance.LogClickItem(item);
-        RunServices.songStartEvent = static name => AnalyticsHelper.Instance.LogSongstart(name);
-        RunServices.adsEnabled = static () => false;
-        RunServices.config = static () => Read(GameManager.Instance.GameConfigs);
-    }
+    public RunConfig? Config => Read(GameManager.Instance.GameConfigs);
+
+    public bool AdsEnabled => false;
+
+    public void PlayPianoNotes(List<NoteData> notes, float speedRatio, float delay) => MidiPlayer.Instance.PlayPianoNotes(notes, speedRatio, true, delay);
+
+    public void PlayPianoNote(int note) => MidiPlayer.Instance.PlayPianoNote(note, -1f);
+
+    public void LogAchievement(string property, int value) => AchievementHelper.Instance.LogAchievement(property, value);
+
+    public void AddDiamonds(int amount) => ProfileHelper.Instance.CurrentDiamond += amount;
+
+    public void AddLives(int amount) => ProfileHelper.Instance.CurrentLife += amount;
+
+    public int HighScore(string storeID) => HighScoreManager.Instance.GetHighScore(storeID, ScoreType.Score);
+
+    public void ClickEvent(string item) => AnalyticsHelper.Instance.LogClickItem(item);
+
+    public void SongStartEvent(string songName) => AnalyticsHelper.Instance.LogSongstart(songName);
 
     public static int Diamonds() => ProfileHelper.HasInstance ? ProfileHelper.Instance.CurrentDiamond : 0;
 
-    private static RunConfig Read(GameConfigModel source)
+    private RunConfig Read(GameConfigModel source)
     {
         config.maxContinuePerGame = source.maxContinuePerGame;
         config.startingPriceToContinue = source.startingPriceToContinue;
