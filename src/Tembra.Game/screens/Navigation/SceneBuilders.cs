@@ -13,5 +13,7 @@ public static class SceneBuilders
     [
         (Scenes.SplashScreen, SplashScreenView.Build),
         (Scenes.MessageBoxPopup, MessageBoxView.Build),
+        (Scenes.ResultUI, ResultView.Build),
+        (Scenes.SongUnlockedPopup, SongUnlockedPopupView.Build),
     ];
 }
