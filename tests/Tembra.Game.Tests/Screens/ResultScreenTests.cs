@@ -186,4 +186,21 @@ public sealed class ResultScreenTests
         Assert.Equal("needs1", GameManager.Instance.SessionData.currentLevel!.songData.storeID);
         Assert.False(popup.ShouldProcessSongItemClick);
     }
+
+    [Fact]
+    public void CountingUpAllocatesNothing()
+    {
+        using var world = new ResultFixture();
+        var result = world.Finish(ResultFixture.Song("long"), 12_345, 5);
+        world.Host.RunSeconds(5);
+        result.StartCountUp(12_345);
+        world.Host.Step(3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 40; i++)
+        {
+            if (!result.isCountingUp) result.StartCountUp(12_345);
+            world.Host.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
