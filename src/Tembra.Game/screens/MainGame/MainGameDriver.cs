@@ -31,6 +31,9 @@ public sealed class MainGameDriver : Component
     /// <summary>Environment variable naming a file: a perfect player plays the run and writes its input script there.</summary>
     public const string PERFECT_PLAYER_VARIABLE = "TEMBRA_PERFECT_SCRIPT";
 
+    /// <summary>Environment variable: the perfect player stops once the run has this many stars, so the run ends by a miss.</summary>
+    public const string PERFECT_STARS_VARIABLE = "TEMBRA_PERFECT_STARS";
+
     /// <summary>Seed of the column draws of a scripted run, so a script meets the same board every time.</summary>
     public const int SCRIPTED_SEED = 1;
 
@@ -65,6 +68,7 @@ public sealed class MainGameDriver : Component
         {
             driver.perfectPlayer = holder.AddComponent<MainGamePerfectPlayer>();
             driver.perfectPlayer.scene = driver.scene;
+            if (int.TryParse(Environment.GetEnvironmentVariable(PERFECT_STARS_VARIABLE), out var stars)) driver.perfectPlayer.stopAtStars = stars;
         }
         driver.report.song = songData.storeID;
         MainGameReport.Current = driver.report;
@@ -239,6 +243,14 @@ public sealed class MainGameDriver : Component
         report.ended = scene.ui.lastGameOverReason ?? "stopped";
         var (stars, crowns) = MainGameReport.Milestones(Counter.GetQuantity(Counter.KeyStar));
         var score = Counter.GetQuantity(Counter.KeyScore);
+        if (ResultScreenLauncher.Wanted)
+        {
+            // The result screen records the run itself.
+            scene.ui.gameStarted = false;
+            scene.root.SetActive(false);
+            ResultScreenLauncher.Open(song, listen);
+            return;
+        }
         var newBest = MainGameResult.RunFinished(song, score, stars, crowns) && score > 0;
         if (overlayTitle != null) overlayTitle.text = newBest ? song.name + " · new best" : song.name;
         if (overlayScore != null) overlayScore.text = score.ToString(CultureInfo.InvariantCulture);
