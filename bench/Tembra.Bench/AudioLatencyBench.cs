@@ -6,8 +6,8 @@ namespace Vesk.Tembra.Bench;
 
 /// <summary>
 /// Play call to the first non-zero sample handed to the device. A device thread pulls the mixer
-/// exactly as the desktop's raylib stream callback does: a 256-frame buffer (5.3 ms) whenever the
-/// previous one has played. The measured time runs from <c>Play</c> until the callback that carries
+/// exactly as the desktop's raylib stream callback does: one 240-frame period (5 ms, the desktop's
+/// choice) whenever the previous one has played. The measured time runs from <c>Play</c> until the callback that carries
 /// the note's first sound; "With buffer ms" adds the buffer the device then plays out, the whole
 /// wait a player hears. Each play comes at a random moment of the device's cycle, as a tap does.
 /// (A real sound server pulls in its own period; see the engine's audio README.)
@@ -16,7 +16,7 @@ namespace Vesk.Tembra.Bench;
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 300, invocationCount: 1)]
 public class AudioLatencyBench
 {
-    public const int BUFFER_FRAMES = 256;
+    public const int BUFFER_FRAMES = 240;
     private readonly RealClock clock = new();
     private AudioMixer mixer = null!;
     private AudioClip clip = null!;

@@ -4,19 +4,22 @@ using Vesk.Engine;
 namespace Vesk.Tembra.Bench;
 
 /// <summary>
-/// Mixer cost per second of audio with 5 voices sounding (the game's stream count), rendered in
-/// device-sized blocks of 256 frames, limiter included. "CPU %" is the share of one core.
+/// Mixer cost per second of audio with 5 voices (the classic stream count) and 32 (the desktop's),
+/// each a piano key with its brightness filter, held half a second and then damped with its damper
+/// sound, rendered in device-sized blocks of 240 frames (5 ms), limiter included. "CPU %" is the
+/// share of one core.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Columns))]
 public class AudioMixerBench
 {
-    private const int BLOCK = 256;
+    private const int BLOCK = 240;
     private readonly float[] block = new float[BLOCK * AudioMixer.Channels];
     private AudioMixer mixer = null!;
     private AudioClip[] clips = [];
+    private AudioClip damper = null!;
 
-    [Params(5)]
+    [Params(5, 32)]
     public int voices;
 
     [GlobalSetup]
@@ -26,16 +29,30 @@ public class AudioMixerBench
         clips = new AudioClip[voices];
         for (var v = 0; v < voices; v++)
         {
-            var path = Path.Combine(App.FindResources(), "Piano", (60 + 4 * v) + ".wav");
-            clips[v] = (File.Exists(path) ? AudioClip.Load(path) : null) ?? Sine(220 * (v + 1));
+            var path = Path.Combine(App.FindResources(), "Piano", (36 + 2 * v) + ".wav");
+            clips[v] = (File.Exists(path) ? AudioClip.Load(path) : null) ?? Sine(110 * (v + 1));
         }
+        var release = Path.Combine(App.FindResources(), "Piano", "release", "60.wav");
+        damper = (File.Exists(release) ? AudioClip.Load(release) : null) ?? Sine(3000);
     }
 
     [Benchmark]
     public void MixOneSecond()
     {
         mixer.StopAll();
-        foreach (var clip in clips) mixer.Play(clip, 0.5f);
+        for (var v = 0; v < clips.Length; v++)
+        {
+            var options = new VoiceOptions
+            {
+                delayFrames = v * 100,
+                holdFrames = AudioMixer.SampleRate / 2,
+                releaseFrames = AudioMixer.SampleRate / 5,
+                releaseClip = damper,
+                releaseGain = 1f,
+                lowpassHz = 2000 + 100 * v,
+            };
+            mixer.Play(clips[v], 0.1f, 0.1f, 1f, options);
+        }
         for (var done = 0; done < AudioMixer.SampleRate; done += BLOCK) mixer.Render(block);
     }
 

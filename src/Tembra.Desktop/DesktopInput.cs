@@ -37,12 +37,14 @@ internal sealed class DesktopInput
         return t;
     }
 
-    /// <summary>Reads the state raylib holds after its last event poll and reports what changed.</summary>
-    public void Sample(CanvasLetterbox box)
+    /// <summary>Reads the state raylib holds after its last event poll and reports what changed; true when a new press came.</summary>
+    public bool Sample(CanvasLetterbox box)
     {
+        var before = Presses;
         SampleKeys();
         SampleMouse(box);
         SampleTouches(box);
+        return Presses != before;
     }
 
     /// <summary>Lifts every finger and key (the window lost focus, so their releases would never come).</summary>

@@ -37,6 +37,7 @@ internal static class HeadlessRun
                 if (last) break;
             }
             report.realSeconds = clock.Seconds - started;
+            report.scenes = SceneHost.Instance?.History.ToArray() ?? [];
             report.texts = VisibleTexts.Of(host.DrawList).ConvertAll(static t => new RaylibBackend.DrawnText(t.text, t.box));
             if (code == 0 && MainGameReport.Current is { failed: true }) code = 1;
         }

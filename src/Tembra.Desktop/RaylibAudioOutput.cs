@@ -14,8 +14,10 @@ namespace Vesk.Tembra.Desktop;
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IDisposable
 {
-    /// <summary>Frames of the stream's buffer: about 5 ms at 48 kHz.</summary>
-    public const int DEFAULT_BUFFER_FRAMES = 256;
+    /// <summary>Frames of the stream's buffer: 5 ms at 48 kHz.</summary>
+    public const int DEFAULT_BUFFER_FRAMES = 240;
+    /// <summary>Target buffer asked of a PulseAudio server (PULSE_LATENCY_MSEC) unless the user set one.</summary>
+    public const string PULSE_LATENCY_MSEC = "10";
 
     // The device callback carries no user data, so the one open output's mixer is kept here.
     private static AudioMixer? feeding;
@@ -52,6 +54,18 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         if (feeding != null) throw new InvalidOperationException("An audio output is already open.");
         try
         {
+            // The sound server's own buffer is most of the wait on Linux; ask for a small one before the
+            // device opens. The native environment is what its client library reads.
+            if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") == null)
+            {
+                try
+                {
+                    _ = SetEnv("PULSE_LATENCY_MSEC", PULSE_LATENCY_MSEC, 0);
+                }
+                catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+                {
+                }
+            }
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
@@ -97,6 +111,9 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         stream = default;
         Raylib.CloseAudioDevice();
     }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)

@@ -69,6 +69,7 @@ internal sealed class WindowHost
             if (backend.ScreenshotSaved) report.screenshot = options.screenshotFile;
             report.presses = input.Presses;
             report.missingGlyphs = fonts.Missing;
+            report.scenes = SceneHost.Instance?.History.ToArray() ?? [];
             report.texts = backend.Texts;
             report.windowWidth = Raylib.GetScreenWidth();
             report.windowHeight = Raylib.GetScreenHeight();
@@ -129,6 +130,8 @@ internal sealed class WindowHost
             if (last) break;
 
             // Wait for the next frame, polling the events every millisecond so that short clicks are caught.
+            // A new press starts the next frame at once: its tile is hit and its notes handed to the mixer
+            // within about a millisecond instead of up to a whole frame later.
             var frame = 1.0 / Math.Clamp(App.targetFrameRate <= 0 ? 60 : App.targetFrameRate, 10, 240);
             next += frame;
             var now = clock.Seconds;
@@ -137,7 +140,11 @@ internal sealed class WindowHost
             {
                 Thread.Sleep(1);
                 Raylib.PollInputEvents();
-                input.Sample(RaylibBackend.CurrentLetterbox());
+                if (input.Sample(RaylibBackend.CurrentLetterbox()))
+                {
+                    next = clock.Seconds;
+                    break;
+                }
             }
         }
         return 0;

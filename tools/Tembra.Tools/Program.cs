@@ -11,6 +11,7 @@ public static class Program
         ["midi"] = MidiCommand.Run,
         ["tiles"] = TilesCommand.Run,
         ["render"] = RenderCommand.Run,
+        ["keys"] = KeysCommand.Run,
         ["check-screenshot"] = CheckScreenshotCommand.Run,
     };
 

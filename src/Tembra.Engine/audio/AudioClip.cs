@@ -6,7 +6,11 @@ namespace Vesk.Engine;
 /// </summary>
 public sealed class AudioClip
 {
+    /// <summary>Frames per step of the level envelope that voice stealing reads.</summary>
+    public const int ENVELOPE_FRAMES = 1024;
+
     internal readonly short[] data;
+    private readonly float[] envelope;
 
     private AudioClip(string name, short[] data, int channels)
     {
@@ -14,6 +18,19 @@ public sealed class AudioClip
         this.data = data;
         this.channels = channels;
         samples = data.Length / channels;
+        envelope = Envelope(data, channels, samples);
+        foreach (var e in envelope) PeakLevel = Math.Max(PeakLevel, e);
+    }
+
+    /// <summary>Largest magnitude of the clip (0 to 1).</summary>
+    public float PeakLevel { get; }
+
+    /// <summary>Peak magnitude (0 to 1) of the clip around <paramref name="frame"/>, in steps of <see cref="ENVELOPE_FRAMES"/>; 0 past the end.</summary>
+    public float LevelAtFrame(int frame)
+    {
+        if (frame < 0) frame = 0;
+        var block = frame / ENVELOPE_FRAMES;
+        return block < envelope.Length ? envelope[block] : 0f;
     }
 
     public string name { get; set; }
@@ -102,6 +119,24 @@ public sealed class AudioClip
         var count = (int)Math.Min(destination.Length, data.Length - start);
         for (var i = 0; i < count; i++) destination[i] = data[start + i] / 32768f;
         return true;
+    }
+
+    private static float[] Envelope(short[] data, int channels, int frames)
+    {
+        var blocks = new float[(frames + ENVELOPE_FRAMES - 1) / ENVELOPE_FRAMES];
+        for (var b = 0; b < blocks.Length; b++)
+        {
+            var from = b * ENVELOPE_FRAMES * channels;
+            var to = Math.Min(data.Length, from + ENVELOPE_FRAMES * channels);
+            var peak = 0;
+            for (var i = from; i < to; i++)
+            {
+                var v = Math.Abs((int)data[i]);
+                if (v > peak) peak = v;
+            }
+            blocks[b] = peak / 32768f;
+        }
+        return blocks;
     }
 
     internal static short ToPcm16(float v)

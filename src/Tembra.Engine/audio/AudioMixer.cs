@@ -13,22 +13,28 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
 {
     public const int SampleRate = 48000;
     public const int Channels = 2;
-    /// <summary>Voice slots, including voices that are fading out.</summary>
-    public const int MaxVoices = 64;
-    /// <summary>Voices that may sound at full level; past this the oldest is faded out.</summary>
-    public const int MaxSounding = 48;
+    /// <summary>Voice slots, including voices that are fading out and release sounds.</summary>
+    public const int MaxVoices = 128;
+    /// <summary>Voices that may sound at full level; past this the quietest is faded out.</summary>
+    public const int MaxSounding = 96;
     public const int FadeInFrames = SampleRate * 2 / 1000;
     public const int FadeOutFrames = SampleRate * 5 / 1000;
     private const float PCM_SCALE = 1f / 32768f;
     private const int CHUNK_FRAMES = 1024;
+    private const int ANCHORS = 64;
+    /// <summary>Level of the damper fade at which the voice ends (-60 dB).</summary>
+    private const float DAMPED_SILENCE = 1e-3f;
 
     private readonly ConcurrentQueue<MixerCommand> commands = new();
     private readonly List<MixerCommand> scheduled = new();
     private readonly MixerVoice[] voices = new MixerVoice[MaxVoices];
-    private readonly SoftLimiter limiter = new();
+    private readonly LookaheadLimiter limiter = new();
     private readonly object renderGate = new();
     private readonly object statsGate = new();
     private readonly float[] chunk = new float[CHUNK_FRAMES * Channels];
+    private readonly long[] anchorHandles = new long[ANCHORS];
+    private readonly long[] anchorSamples = new long[ANCHORS];
+    private int anchorNext;
     private readonly IClock clock;
     private double originSeconds;
     private long nextHandle;
@@ -81,6 +87,31 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         return command.handle;
     }
 
+    /// <summary>
+    /// Starts a clip shaped by <paramref name="options"/>: later than the sample it is taken on (or than an
+    /// anchor), held for a written length and then damped, filtered. Gives the voice's handle.
+    /// </summary>
+    public long Play(AudioClip clip, float left, float right, float rate, in VoiceOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var command = PlayCommand(clip, left, right, rate, -1);
+        command.options = options;
+        commands.Enqueue(command);
+        return command.handle;
+    }
+
+    /// <summary>
+    /// Marks the sample that the next render starts on (as soon as the mixer takes it); plays that name
+    /// this anchor start a set number of frames after it, so notes keep their spacing to the sample
+    /// whatever the frame rate or device block.
+    /// </summary>
+    public long NewAnchor()
+    {
+        var handle = Interlocked.Increment(ref nextHandle);
+        commands.Enqueue(new MixerCommand { kind = MixerCommandKind.Anchor, handle = handle, atSample = -1 });
+        return handle;
+    }
+
     /// <summary>Starts several clips on the same sample; gives their handles in order.</summary>
     public long[] PlayTogether(IReadOnlyList<AudioClip> clips, float left, float right, float rate, long atSample = -1)
     {
@@ -112,10 +143,13 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     /// <summary>Fades every voice out.</summary>
     public void StopAll() => commands.Enqueue(new MixerCommand { kind = MixerCommandKind.StopAll, atSample = -1 });
 
-    /// <summary>Starts keeping everything rendered from now on.</summary>
+    /// <summary>Frames by which the output lags the mix (the limiter's look-ahead); recordings are lined up to leave it out.</summary>
+    public const int OutputDelayFrames = LookaheadLimiter.DELAY_FRAMES;
+
+    /// <summary>Starts keeping everything rendered from now on; frame 0 of the recording is mixer sample <see cref="SamplePosition"/>.</summary>
     public AudioRecording StartRecording()
     {
-        var r = new AudioRecording(SamplePosition);
+        var r = new AudioRecording(SamplePosition, OutputDelayFrames);
         recording = r;
         return r;
     }
@@ -236,9 +270,26 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         }
         while (commands.TryDequeue(out var c))
         {
+            if (c.kind == MixerCommandKind.Play && (c.options.anchor != 0 || c.options.delayFrames > 0))
+            {
+                // A start relative to an anchor (or to now) becomes a fixed sample once the mixer takes it.
+                var from = c.options.anchor != 0 ? AnchorSample(c.options.anchor, blockStart) : blockStart;
+                c.atSample = from + Math.Max(0, c.options.delayFrames);
+                // A voice asked to wait is not what a tap waits for: the latency figures leave it out.
+                if (c.options.delayFrames > 0) c.issuedAt = double.NaN;
+                c.options.anchor = 0;
+                c.options.delayFrames = 0;
+            }
             if (c.atSample >= blockEnd) scheduled.Add(c);
             else Apply(c, blockStart, frames);
         }
+    }
+
+    private long AnchorSample(long anchor, long fallback)
+    {
+        for (var i = 0; i < ANCHORS; i++)
+            if (anchorHandles[i] == anchor) return anchorSamples[i];
+        return fallback;
     }
 
     private void Apply(in MixerCommand c, long blockStart, int frames)
@@ -251,6 +302,11 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
                 break;
             case MixerCommandKind.Play:
                 Start(c, offset);
+                break;
+            case MixerCommandKind.Anchor:
+                anchorHandles[anchorNext] = c.handle;
+                anchorSamples[anchorNext] = blockStart + offset;
+                anchorNext = (anchorNext + 1) % ANCHORS;
                 break;
             case MixerCommandKind.Stop:
                 // A plain loop: a lambda capturing the handle would allocate on every command applied.
@@ -276,8 +332,34 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         var clip = c.clip;
         if (clip == null || clip.samples == 0) return;
         var slot = FreeSlot();
+        var o = c.options;
+        long releaseHandle = 0;
+        if (o.holdFrames > 0 && o.releaseClip is { samples: > 0 } && o.releaseGain > 0)
+        {
+            // The damper's own sound starts with its fade; it waits with the other scheduled commands.
+            releaseHandle = Interlocked.Increment(ref nextHandle);
+            scheduled.Add(new MixerCommand
+            {
+                kind = MixerCommandKind.Play,
+                handle = releaseHandle,
+                clip = o.releaseClip,
+                left = c.left * o.releaseGain,
+                right = c.right * o.releaseGain,
+                rate = 1f,
+                atSample = samplePosition + offset + o.holdFrames,
+                issuedAt = double.NaN,
+            });
+        }
+        var lpA = 0f;
+        if (o.lowpassHz > 0 && o.lowpassHz < 20000f)
+            lpA = 1f - MathF.Exp(-2f * MathF.PI * o.lowpassHz / SampleRate);
         voices[slot] = new MixerVoice
         {
+            clip = clip,
+            holdLeft = Math.Max(0, o.holdFrames),
+            dampFrames = o.releaseFrames,
+            releaseHandle = releaseHandle,
+            lpA = lpA,
             handle = c.handle,
             data = clip.data,
             channels = clip.channels,
@@ -293,16 +375,20 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
             startOffset = offset,
             order = ++orderCounter,
             issuedAt = c.issuedAt,
-            latencyPending = true,
+            latencyPending = !double.IsNaN(c.issuedAt),
         };
     }
 
-    /// <summary>A free slot; when too many voices sound, the oldest fades out; when every slot is taken, the quietest fading voice ends.</summary>
+    /// <summary>
+    /// A free slot; when too many voices sound, the quietest fades out (the oldest of equally quiet ones);
+    /// when every slot is taken, the quietest fading voice ends.
+    /// </summary>
     private int FreeSlot()
     {
         var free = -1;
         var sounding = 0;
-        var oldest = -1;
+        var quiet = -1;
+        var quietLevel = 0f;
         for (var v = 0; v < voices.Length; v++)
         {
             if (voices[v].handle == 0)
@@ -312,9 +398,14 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
             }
             if (voices[v].releasing) continue;
             sounding++;
-            if (oldest < 0 || voices[v].order < voices[oldest].order) oldest = v;
+            var level = Level(in voices[v]);
+            if (quiet < 0 || level < quietLevel || (level == quietLevel && voices[v].order < voices[quiet].order))
+            {
+                quiet = v;
+                quietLevel = level;
+            }
         }
-        if (sounding >= MaxSounding && oldest >= 0) Release(ref voices[oldest]);
+        if (sounding >= MaxSounding && quiet >= 0) Release(ref voices[quiet]);
         if (free >= 0) return free;
         var quietest = 0;
         for (var v = 1; v < voices.Length; v++)
@@ -323,12 +414,30 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         return quietest;
     }
 
-    private static void Release(ref MixerVoice v)
+    /// <summary>What a voice adds to the mix now, as far as its clip's envelope tells.</summary>
+    private static float Level(in MixerVoice v) =>
+        v.env * Math.Max(v.volL, v.volR) * v.clip.LevelAtFrame((int)v.position);
+
+    private void Release(ref MixerVoice v)
     {
         if (v.releasing) return;
         v.releasing = true;
+        v.envMul = 0f;
         // Fade from wherever the envelope is, reaching silence within 5 ms.
         v.envStep = -1f / FadeOutFrames;
+        // A voice stopped before its written end takes its damper sound along.
+        if (v.releaseHandle != 0 && v.holdLeft > 0)
+            for (var i = scheduled.Count - 1; i >= 0; i--)
+                if (scheduled[i].handle == v.releaseHandle) scheduled.RemoveAt(i);
+    }
+
+    /// <summary>The written length is over: the damper brings the voice down by 60 dB over its fade.</summary>
+    private static void Damp(ref MixerVoice v)
+    {
+        v.releasing = true;
+        v.envStep = 0f;
+        var frames = Math.Max(v.dampFrames, FadeOutFrames);
+        v.envMul = MathF.Pow(DAMPED_SILENCE, 1f / frames);
     }
 
     private static void Ramp(ref MixerVoice v, float left, float right)
@@ -355,16 +464,29 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
                 v = default;
                 return;
             }
-            v.env += v.envStep;
-            if (v.env >= 1f)
+            if (v.holdLeft > 0 && --v.holdLeft == 0) Damp(ref v);
+            if (v.envMul > 0f)
             {
-                v.env = 1f;
-                v.envStep = 0;
+                v.env *= v.envMul;
+                if (v.env < DAMPED_SILENCE)
+                {
+                    v = default;
+                    return;
+                }
             }
-            else if (v.env <= 0f && v.releasing)
+            else
             {
-                v = default;
-                return;
+                v.env += v.envStep;
+                if (v.env >= 1f)
+                {
+                    v.env = 1f;
+                    v.envStep = 0;
+                }
+                else if (v.env <= 0f && v.releasing)
+                {
+                    v = default;
+                    return;
+                }
             }
             if (v.rampLeft > 0)
             {
@@ -388,6 +510,13 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
             {
                 l = r = data[p] + (data[q] - data[p]) * frac;
             }
+            if (v.lpA > 0f)
+            {
+                v.lpL += v.lpA * (l - v.lpL);
+                v.lpR += v.lpA * (r - v.lpR);
+                l = v.lpL;
+                r = v.lpR;
+            }
             var g = v.env * PCM_SCALE;
             var outL = l * g * v.volL;
             var outR = r * g * v.volR;
@@ -396,7 +525,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
             if (v.latencyPending && (outL != 0f || outR != 0f))
             {
                 v.latencyPending = false;
-                NoteLatency(now - v.issuedAt + i / (double)SampleRate);
+                NoteLatency(now - v.issuedAt + (i + OutputDelayFrames) / (double)SampleRate);
             }
             v.position += v.rate;
         }

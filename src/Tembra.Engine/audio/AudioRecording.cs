@@ -10,7 +10,14 @@ public sealed class AudioRecording
     private float[] buffer = new float[AudioMixer.SampleRate * AudioMixer.Channels];
     private int length;
 
-    internal AudioRecording(long startSample) => StartSample = startSample;
+    private int skip;
+
+    /// <summary>A recording from mixer sample <paramref name="startSample"/>; the first <paramref name="outputDelay"/> frames rendered belong to the time before it and are left out.</summary>
+    internal AudioRecording(long startSample, int outputDelay = 0)
+    {
+        StartSample = startSample;
+        skip = outputDelay * AudioMixer.Channels;
+    }
 
     /// <summary>The mixer sample (frame) of the recording's first frame.</summary>
     public long StartSample { get; }
@@ -56,6 +63,12 @@ public sealed class AudioRecording
     {
         lock (gate)
         {
+            if (skip > 0)
+            {
+                var dropped = Math.Min(skip, samples.Length);
+                skip -= dropped;
+                samples = samples[dropped..];
+            }
             if (length + samples.Length > buffer.Length)
                 Array.Resize(ref buffer, Math.Max(buffer.Length * 2, length + samples.Length));
             samples.CopyTo(buffer.AsSpan(length));

@@ -11,6 +11,7 @@ public sealed class AudioSource : Component
     private long handle;
     private double startedAt;
     private bool playing;
+    private VoiceOptions shape;
 
     public AudioClip? clip { get; set; }
 
@@ -31,20 +32,27 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Whether the clip is still sounding: played, not stopped and not yet at its end.</summary>
-    public bool isPlaying => playing && clip != null && Elapsed() < clip.length;
+    /// <summary>Whether the clip is still sounding (or waiting to start): played, not stopped, not yet at its end or past its damper.</summary>
+    public bool isPlaying => playing && clip != null && Elapsed() < shape.SoundingSeconds(clip);
 
-    /// <summary>Seconds into the clip; 0 when not playing.</summary>
-    public float time => isPlaying ? (float)Elapsed() : 0f;
+    /// <summary>Seconds into the clip; 0 when not playing or not yet started.</summary>
+    public float time => isPlaying ? (float)Math.Max(0, Elapsed()) : 0f;
+
+    /// <summary>Estimated loudness now (0 to 1): the volume times the clip's envelope, through the damper fade; 0 when not playing.</summary>
+    public float level => isPlaying ? sourceVolume * shape.LevelAt(clip!, Elapsed()) : 0f;
 
     /// <summary>Starts the clip from its beginning (a sound already playing here fades out).</summary>
-    public void Play()
+    public void Play() => Play(default);
+
+    /// <summary>Starts the clip shaped by <paramref name="options"/>: later, held for a written length and damped, filtered.</summary>
+    public void Play(in VoiceOptions options)
     {
         if (clip == null) return;
         var mixer = AudioMixer.Current;
         if (handle != 0) mixer.Stop(handle);
-        handle = mixer.Play(clip, sourceVolume);
-        startedAt = Time.realtimeSinceStartupAsDouble;
+        handle = mixer.Play(clip, sourceVolume, sourceVolume, 1f, options);
+        shape = options;
+        startedAt = Time.realtimeSinceStartupAsDouble + options.delayFrames / (double)AudioMixer.SampleRate;
         playing = true;
     }
 

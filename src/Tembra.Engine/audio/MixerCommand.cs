@@ -6,6 +6,7 @@ internal enum MixerCommandKind
     Stop,
     SetVolume,
     StopAll,
+    Anchor,
 }
 
 /// <summary>One instruction from the game thread to the mixer; a group play carries its parts in <see cref="group"/>.</summary>
@@ -22,4 +23,5 @@ internal struct MixerCommand
     /// <summary>Clock seconds of the call, for the latency figures.</summary>
     public double issuedAt;
     public MixerCommand[]? group;
+    public VoiceOptions options;
 }

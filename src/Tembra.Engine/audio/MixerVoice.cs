@@ -20,4 +20,15 @@ internal struct MixerVoice
     public long order;
     public double issuedAt;
     public bool latencyPending;
+    public AudioClip clip;
+    /// <summary>Frames left until the damper fade; 0 = none pending.</summary>
+    public int holdLeft;
+    public int dampFrames;
+    /// <summary>Per-frame factor of the damper fade (60 dB over its length); 0 while the plain fade runs.</summary>
+    public float envMul;
+    /// <summary>Handle of the release sound scheduled for the damper's start, so a stolen voice takes it along.</summary>
+    public long releaseHandle;
+    /// <summary>One-pole low-pass coefficient (0 = off) and its state per side.</summary>
+    public float lpA;
+    public float lpL, lpR;
 }

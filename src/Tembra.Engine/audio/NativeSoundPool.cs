@@ -3,9 +3,10 @@ namespace Vesk.Engine;
 /// <summary>
 /// A low-latency sample player in the manner of a phone's native sound pool: samples are decoded once
 /// into the pool and get integer sound IDs; a play starts at once on one of at most
-/// <c>maxStreams</c> streams. When every stream is busy, the stream of the lowest priority that has
-/// played longest is stopped (faded) for the new one; a play of lower priority than every busy
-/// stream is dropped. Sounds go to the world's mixer.
+/// <c>maxStreams</c> streams. When every stream is busy, the quietest stream of the lowest priority
+/// (the one that has played longest among equally quiet ones) is stopped (faded) for the new one; a
+/// play of lower priority than every busy stream is dropped. A stream held for a written length stops
+/// counting once its damper fade is over. Sounds go to the world's mixer.
 /// </summary>
 public sealed class NativeSoundPool
 {
@@ -50,14 +51,21 @@ public sealed class NativeSoundPool
     }
 
     /// <summary>Plays a loaded sound once (loop is not supported beyond 0); gives the stream ID, 0 when nothing plays.</summary>
-    public int play(int soundID, float leftVolume, float rightVolume, int priority, int loop, float rate)
+    public int play(int soundID, float leftVolume, float rightVolume, int priority, int loop, float rate) =>
+        play(soundID, leftVolume, rightVolume, priority, loop, rate, default);
+
+    /// <summary>Plays a loaded sound shaped by <paramref name="options"/> (a later start, a written length with its damper, a filter).</summary>
+    public int play(int soundID, float leftVolume, float rightVolume, int priority, int loop, float rate, in VoiceOptions options)
     {
         if (!isCreated || !sounds.TryGetValue(soundID, out var clip)) return 0;
         var (left, right) = Sides(leftVolume, rightVolume);
         if (!MakeRoom(priority, 1)) return 0;
-        var handle = AudioMixer.Current.Play(clip, left, right, rate);
-        return AddStream(handle, clip, priority, rate);
+        var handle = AudioMixer.Current.Play(clip, left, right, rate, options);
+        return AddStream(handle, clip, priority, rate, Math.Max(left, right), options);
     }
+
+    /// <summary>The clip a sound ID stands for, or null.</summary>
+    public AudioClip? clipOf(int soundID) => sounds.GetValueOrDefault(soundID);
 
     /// <summary>Starts every loaded sound of the array on the same sample; unknown IDs are skipped.</summary>
     public int play(int[] soundIDs, float leftVolume, float rightVolume, int priority, int loop, float rate)
@@ -73,7 +81,7 @@ public sealed class NativeSoundPool
         var first = 0;
         for (var i = 0; i < handles.Length; i++)
         {
-            var stream = AddStream(handles[i], clips[i], priority, rate);
+            var stream = AddStream(handles[i], clips[i], priority, rate, Math.Max(left, right), default);
             if (i == 0) first = stream;
         }
         return first;
@@ -111,13 +119,22 @@ public sealed class NativeSoundPool
     private bool MakeRoom(int priority, int needed)
     {
         Prune();
+        var now = Time.realtimeSinceStartupAsDouble;
         while (streams.Count + needed > maxStreams)
         {
             var victim = -1;
+            var victimLevel = 0f;
             for (var i = 0; i < streams.Count; i++)
+            {
+                var level = streams[i].Level(now);
                 if (victim < 0 || streams[i].priority < streams[victim].priority
-                    || (streams[i].priority == streams[victim].priority && streams[i].startedAt < streams[victim].startedAt))
+                    || (streams[i].priority == streams[victim].priority
+                        && (level < victimLevel || (level == victimLevel && streams[i].startedAt < streams[victim].startedAt))))
+                {
                     victim = i;
+                    victimLevel = level;
+                }
+            }
             if (victim < 0 || streams[victim].priority > priority) return false;
             AudioMixer.Current.Stop(streams[victim].handle);
             streams.RemoveAt(victim);
@@ -125,12 +142,14 @@ public sealed class NativeSoundPool
         return true;
     }
 
-    private int AddStream(long handle, AudioClip clip, int priority, float rate)
+    private int AddStream(long handle, AudioClip clip, int priority, float rate, float volume, in VoiceOptions options)
     {
         var id = nextStreamID++;
         // A faster rate ends the sound sooner; the mixer holds the rate to 0.5–2.
-        var seconds = clip.length / Math.Clamp(rate, 0.5f, 2f);
-        streams.Add(new Stream(id, handle, Time.realtimeSinceStartupAsDouble, seconds, priority));
+        rate = Math.Clamp(rate, 0.5f, 2f);
+        var seconds = (float)(options.SoundingSeconds(clip) / rate);
+        var start = Time.realtimeSinceStartupAsDouble + options.delayFrames / (double)AudioMixer.SampleRate;
+        streams.Add(new Stream(id, handle, start, seconds, priority, clip, volume, rate, options));
         return id;
     }
 
@@ -159,5 +178,9 @@ public sealed class NativeSoundPool
         return dot > slash ? path[..dot] : path;
     }
 
-    private readonly record struct Stream(int id, long handle, double startedAt, float length, int priority);
+    private readonly record struct Stream(int id, long handle, double startedAt, float length, int priority, AudioClip clip, float volume, float rate, VoiceOptions options)
+    {
+        /// <summary>How loud the stream is now, as its clip's envelope and damper tell (a stream yet to start counts as loud).</summary>
+        public float Level(double now) => volume * options.LevelAt(clip, (now - startedAt) * rate);
+    }
 }

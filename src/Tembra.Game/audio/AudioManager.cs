@@ -5,14 +5,22 @@ namespace Vesk.Utils;
 
 /// <summary>
 /// The single output path for short sounds. In native pool mode (the default) samples live in the
-/// low-latency sound pool with 5 streams; in audio-source mode (<see cref="bestPerformance"/>) they
-/// are clips played on 5 audio sources that steal the longest-sounding voice when all are busy.
-/// The mode is kept in the preference "onbestperforment". Every load and play initialises the
-/// manager first.
+/// low-latency sound pool; in audio-source mode (<see cref="bestPerformance"/>) they are clips played
+/// on audio sources that, when all are busy, steal the quietest voice (the longest-sounding of equally
+/// quiet ones). The number of streams and of sources are deployer settings ("soundPoolStreams",
+/// "audioSources"); without them both are 5. The mode is kept in the preference "onbestperforment".
+/// Every load and play initialises the manager first.
 /// </summary>
 public class AudioManager : MonoSingleton<AudioManager>
 {
     public const string AUDIO_TYPE = "onbestperforment";
+    /// <summary>Deployer setting: streams of the native pool.</summary>
+    public const string SETTING_POOL_STREAMS = "soundPoolStreams";
+    /// <summary>Deployer setting: audio sources of audio-source mode.</summary>
+    public const string SETTING_AUDIO_SOURCES = "audioSources";
+    /// <summary>Voices when the settings do not say: the classic five.</summary>
+    public const int DEFAULT_VOICES = 5;
+    private const int MOST_VOICES = 64;
 
     public AudioSource? bgmPlayer;
     public AudioSource[]? sfxPlayers;
@@ -47,9 +55,19 @@ public class AudioManager : MonoSingleton<AudioManager>
         InitAudioControllWithDevice();
     }
 
-    /// <summary>Sets up the output of the current mode.</summary>
+    /// <summary>Voices of a mode from the deployer settings: a whole number from 1 to 64, else 5.</summary>
+    public static int VoicesFor(bool audioSourceMode)
+    {
+        var text = DeployerSettings.Get(audioSourceMode ? SETTING_AUDIO_SOURCES : SETTING_POOL_STREAMS);
+        return int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= MOST_VOICES
+            ? n
+            : DEFAULT_VOICES;
+    }
+
+    /// <summary>Sets up the output of the current mode with the number of voices the settings give it.</summary>
     public void InitAudioControllWithDevice()
     {
+        maxSFXStream = VoicesFor(bestPerformance);
         if (bestPerformance) MakeAudioSource();
         else NativeSoundPool.Current.makePool(maxSFXStream);
         cachedSound ??= new List<AudioClip>(100);
@@ -120,44 +138,66 @@ public class AudioManager : MonoSingleton<AudioManager>
     }
 
     /// <summary>Plays a loaded sound; volume -1 means the master volume, any other v means master × v.</summary>
-    public void PlaySound(int id, float volume)
+    public void PlaySound(int id, float volume) => PlaySound(id, volume, default);
+
+    /// <summary>
+    /// Plays a loaded sound shaped by <paramref name="options"/>: a start some frames after an anchor of
+    /// the mixer, a written length ended by a damper fade and its sound, a low-pass filter.
+    /// </summary>
+    public void PlaySound(int id, float volume, in VoiceOptions options)
     {
         if (!isInitialized) Initialize();
         var effective = Effective(volume);
-        if (bestPerformance) PlayWithAudioSource(id, effective);
-        else NativeSoundPool.Current.play(id, effective, -1f, 1, 0, 1f);
+        if (bestPerformance) PlayWithAudioSource(id, effective, options);
+        else NativeSoundPool.Current.play(id, effective, -1f, 1, 0, 1f, options);
     }
 
-    /// <summary>Plays on the first idle voice, or steals the one that has sounded longest.</summary>
-    public void PlayWithAudioSource(int id, float volume)
+    /// <summary>The clip behind a sound ID of the current mode, or null.</summary>
+    public AudioClip? ClipOf(int id)
+    {
+        if (!isInitialized) Initialize();
+        if (bestPerformance) return cachedSound != null && id >= 0 && id < cachedSound.Count ? cachedSound[id] : null;
+        return NativeSoundPool.Current.clipOf(id);
+    }
+
+    public void PlayWithAudioSource(int id, float volume) => PlayWithAudioSource(id, volume, default);
+
+    /// <summary>
+    /// Plays on the first idle voice; when all are busy, steals the quietest one (a note already damped or
+    /// faded before one still ringing), and of equally quiet ones the one that has sounded longest.
+    /// </summary>
+    public void PlayWithAudioSource(int id, float volume, in VoiceOptions options)
     {
         if (!isInitialized) Initialize();
         if (cachedSound == null || sfxPlayers == null || id < 0 || id >= cachedSound.Count) return;
-        AudioSource? longest = null;
-        var longestTime = 0f;
+        AudioSource? victim = null;
+        var victimLevel = 0f;
+        var victimTime = 0f;
         for (var i = 0; i < maxSFXStream && i < sfxPlayers.Length; i++)
         {
             var source = sfxPlayers[i];
             if (source == null) continue;
-            longest ??= source;
             if (!source.isPlaying)
             {
                 source.clip = cachedSound[id];
                 source.volume = volume;
-                source.Play();
+                source.Play(options);
                 return;
             }
-            if (source.time > longestTime)
+            var level = source.level;
+            var time = source.time;
+            if (victim == null || level < victimLevel || (level == victimLevel && time > victimTime))
             {
-                longestTime = source.time;
-                longest = source;
+                victim = source;
+                victimLevel = level;
+                victimTime = time;
             }
         }
-        if (longest == null) return;
-        longest.Stop();
-        longest.volume = volume;
-        longest.clip = cachedSound[id];
-        longest.Play();
+        if (victim == null) return;
+        victim.Stop();
+        victim.volume = volume;
+        victim.clip = cachedSound[id];
+        victim.Play(options);
     }
 
     /// <summary>

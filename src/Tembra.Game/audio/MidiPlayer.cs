@@ -7,15 +7,19 @@ namespace Vesk.Tembra;
 
 /// <summary>
 /// Turns note numbers into piano sound: owns the table from every key (MIDI notes 21 to 108) to its
-/// loaded sample and plays tile notes with their own spacing and loudness, the fixed game-over and
-/// result notes, and the next chord of the background song on every menu button press.
-/// Playback goes through <see cref="AudioManager"/>.
+/// loaded sample (and to its damper sound, "Piano/release/n") and plays tile notes with their own
+/// spacing, loudness and length, the fixed game-over and result notes, and the next chord of the
+/// background song on every menu button press. Playback goes through <see cref="AudioManager"/>;
+/// the notes of a tile are handed to the mixer at once, each due a fixed number of samples after
+/// the first, so they keep their spacing to the sample whatever the frame rate.
 /// </summary>
 public class MidiPlayer : MonoSingleton<MidiPlayer>
 {
     public const int FIRST_PIANO_NOTE = 21;
     public const int LAST_PIANO_NOTE = 108;
     public const string PIANO_FOLDER = "Piano";
+    /// <summary>Folder of the damper sounds inside <see cref="PIANO_FOLDER"/>, one per key like the keys.</summary>
+    public const string RELEASE_FOLDER = "release";
     /// <summary>Resource of the background song whose chords the menu buttons play.</summary>
     public const string BACKGROUND_MIDI_RESOURCE = "midi/background";
     private const float LOAD_SLICE_SECONDS = 0.02f;
@@ -31,6 +35,8 @@ public class MidiPlayer : MonoSingleton<MidiPlayer>
     /// <summary>The Standard MIDI File of the background song (raw bytes); read from the resources when not set.</summary>
     public byte[]? backgroundMidiFile;
     public bool isInitialized;
+    /// <summary>MIDI note number to the sound ID of its damper sound; keys without one are damped silently.</summary>
+    public Dictionary<int, int> pianoReleaseByID = new(100);
 
     public bool ShouldPlay
     {
@@ -74,6 +80,10 @@ public class MidiPlayer : MonoSingleton<MidiPlayer>
             if (!manager.isInitialized) manager.Initialize();
             var path = folder + Path.DirectorySeparatorChar + name;
             var id = manager.bestPerformance ? manager.LoadSound(path) : manager.LoadSoundForAndroid(path + ".ogg");
+            var releasePath = folder + Path.DirectorySeparatorChar + RELEASE_FOLDER + Path.DirectorySeparatorChar + name;
+            var release = manager.bestPerformance ? manager.LoadSound(releasePath) : manager.LoadSoundForAndroid(releasePath + ".ogg");
+            if (release >= 0) pianoReleaseByID[n] = release;
+            else pianoReleaseByID.Remove(n);
             pianoSoundIndexByName ??= new Dictionary<string, int>(100);
             pianoSoundIndexByID ??= new Dictionary<int, int>(100);
             pianoSoundIndexByName[name] = id;
@@ -99,6 +109,7 @@ public class MidiPlayer : MonoSingleton<MidiPlayer>
         else manager.UnLoadSoundForAudioClip();
         pianoSoundIndexByID?.Clear();
         pianoSoundIndexByName?.Clear();
+        pianoReleaseByID.Clear();
         manager.InitAudioControllWithDevice();
         StartCoroutine(IELoadPianoSound(PIANO_FOLDER, onCompleted));
     }
@@ -130,7 +141,11 @@ public class MidiPlayer : MonoSingleton<MidiPlayer>
     /// <summary>
     /// Plays the notes of one tile. Keeping their spacing, each note waits
     /// (its start − the first note's start + <paramref name="delay"/>) ÷ <paramref name="timeRatio"/>
-    /// seconds, so a faster run shortens every wait in proportion.
+    /// seconds, so a faster run shortens every wait in proportion. The waits are counted in samples from
+    /// the sample the mixer takes the first note on, so a note without a wait starts as soon as the audio
+    /// thread can take it and the others exactly on time. Each note sounds for its written length (and
+    /// as long as the sustain pedal held it), likewise scaled, then its damper stops it; a note without
+    /// a length rings out.
     /// </summary>
     public void PlayPianoNotes(List<NoteData>? listNotes, float timeRatio, bool respectTimeStampDifferent, float delay)
     {
@@ -151,51 +166,19 @@ public class MidiPlayer : MonoSingleton<MidiPlayer>
         // A ratio that is not a positive number would make the waits endless or negative.
         if (!(timeRatio > 0f) || float.IsInfinity(timeRatio)) timeRatio = 1f;
         var t0 = listNotes[0].timeAppear;
+        var manager = AudioManager.Instance;
+        long anchor = 0;
         for (var i = 0; i < listNotes.Count; i++)
         {
             var note = listNotes[i];
-            if (!pianoSoundIndexByID.ContainsKey(note.nodeID)) continue;
-            ScheduleSound(note.nodeID, (note.timeAppear - t0 + delay) / timeRatio, note.volume);
+            if (!pianoSoundIndexByID.TryGetValue(note.nodeID, out var id)) continue;
+            if (anchor == 0) anchor = AudioMixer.Current.NewAnchor();
+            var wait = (note.timeAppear - t0 + delay) / (double)timeRatio;
+            var hold = note.duration > 0 ? (note.duration + Math.Max(0f, note.pedalDuration)) / (double)timeRatio : 0;
+            var damper = pianoReleaseByID.TryGetValue(note.nodeID, out var releaseID) ? manager.ClipOf(releaseID) : null;
+            var shape = PianoVoicing.Shape(note.nodeID, note.volume, anchor, wait, hold, damper);
+            manager.PlaySound(id, PianoVoicing.Volume(note.nodeID, note.volume), shape);
         }
-    }
-
-    // Tile notes are the one play path of every hit, so their delayed plays wait in a reused table instead of
-    // one routine (and its wait object) per note: a run then allocates nothing per frame. A scheduled play
-    // behaves as CoroutinePlaySoundDelayed does: it waits its scaled seconds and sounds after the frame's
-    // routines, never inside the call that scheduled it.
-    private struct ScheduledSound
-    {
-        public int noteID;
-        public double due;
-        public float volume;
-    }
-
-    private ScheduledSound[] scheduledSounds = new ScheduledSound[64];
-    private int scheduledCount;
-
-    private void ScheduleSound(int noteID, float delay, float volume)
-    {
-        if (scheduledCount == scheduledSounds.Length) Array.Resize(ref scheduledSounds, scheduledCount * 2);
-        scheduledSounds[scheduledCount++] = new ScheduledSound { noteID = noteID, due = Time.timeAsDouble + delay, volume = volume };
-    }
-
-    protected override void LateUpdate()
-    {
-        if (scheduledCount == 0) return;
-        var now = Time.timeAsDouble;
-        var kept = 0;
-        // Due plays sound in the order they were scheduled; the rest keep theirs.
-        for (var i = 0; i < scheduledCount; i++)
-        {
-            var s = scheduledSounds[i];
-            if (s.due <= now)
-            {
-                if (pianoSoundIndexByID != null && pianoSoundIndexByID.TryGetValue(s.noteID, out var id))
-                    AudioManager.Instance.PlaySound(id, s.volume);
-            }
-            else scheduledSounds[kept++] = s;
-        }
-        scheduledCount = kept;
     }
 
     /// <summary>Plays every listed key that has a sample, at the manager's volume, at once.</summary>

@@ -18,6 +18,8 @@ public static class MidiParser
 
     public const float MAX_BPM = 1000f;
 
+    private const byte SUSTAIN_PEDAL = 64;
+
     /// <summary>The file reader; tests and tools may put another one in its place.</summary>
     public static IMidiFileReader reader = new NAudioMidiFileReader();
 
@@ -127,17 +129,28 @@ public static class MidiParser
 
     /// <summary>
     /// Pairs note-ons with note-offs by key alone (channels share a key's stack), last opened first closed.
-    /// Notes come out in the order of their note-offs; a note-off with nothing open is skipped. A note whose start
-    /// or length does not fit the 32-bit tick fields gives null, with its start in <paramref name="farTick"/>: cut
-    /// to 32 bits it would come out at a negative or wrong tick.
+    /// Notes come out in the order of their note-offs; a note-off with nothing open is skipped. A note whose
+    /// note-off finds the track's sustain pedal (controller 64 at 64 or more) down sounds on until the pedal
+    /// is let up, or to the track's last event. A note whose start or length does not fit the 32-bit tick fields
+    /// gives null, with its start in <paramref name="farTick"/>: cut to 32 bits it would come out at a negative or
+    /// wrong tick.
     /// </summary>
     private static List<NoteData>? ExtractTrack(MidiFileEvent[] events, float secondsPerTick, out long farTick)
     {
         farTick = 0;
         var list = new List<NoteData>(events.Length / 2);
         var open = new Stack<MidiFileEvent>?[256];
+        var pedalDown = false;
+        List<NoteData>? held = null;
         foreach (var e in events)
         {
+            if (e.kind == MidiEventKind.ControlChange && e.data1 == SUSTAIN_PEDAL)
+            {
+                var down = e.data2 >= 64;
+                if (pedalDown && !down && held != null) LetPedalUp(held, e.tick, secondsPerTick);
+                pedalDown = down;
+                continue;
+            }
             if (e.kind == MidiEventKind.NoteOn)
             {
                 (open[e.data1] ??= new Stack<MidiFileEvent>()).Push(e);
@@ -162,8 +175,21 @@ public static class MidiParser
                     volume = on.data2 / 127f,
                     nodeID = on.data1,
                 });
+                if (pedalDown) (held ??= new List<NoteData>()).Add(list[^1]);
             }
         }
+        if (held != null && events.Length > 0) LetPedalUp(held, events[^1].tick, secondsPerTick);
         return list;
+    }
+
+    /// <summary>The pedal is let up at <paramref name="tick"/>: every note it held sounds until then.</summary>
+    private static void LetPedalUp(List<NoteData> held, long tick, float secondsPerTick)
+    {
+        foreach (var n in held)
+        {
+            long end = (long)n.tickAppear + Math.Max(0, n.durationInTick);
+            if (tick > end) n.pedalDuration = secondsPerTick * (tick - end);
+        }
+        held.Clear();
     }
 }

@@ -20,4 +20,7 @@ public class NoteData
 
     /// <summary>Note-on velocity / 127.</summary>
     public float volume;
+
+    /// <summary>Seconds the note sounds on after its note-off because the sustain pedal (controller 64) is down; 0 when it is not.</summary>
+    public float pedalDuration;
 }

@@ -17,4 +17,7 @@ public enum MidiEventKind : byte
 
     /// <summary>A system-exclusive event.</summary>
     SysEx,
+
+    /// <summary>A control change; <see cref="MidiFileEvent.data1"/> is the controller, <see cref="MidiFileEvent.data2"/> its value.</summary>
+    ControlChange,
 }

@@ -69,6 +69,8 @@ public sealed class NAudioMidiFileReader : IMidiFileReader
                         [(byte)sig.Numerator, (byte)sig.Denominator, (byte)sig.TicksInMetronomeClick, (byte)sig.No32ndNotesInQuarterNote]),
                 MetaEvent =>
                     new MidiFileEvent(tick, MidiEventKind.Meta, 0, 0, 0, (byte)scanned[i].metaType, 0, null),
+                ControlChangeEvent cc =>
+                    new MidiFileEvent(tick, MidiEventKind.ControlChange, channel, (byte)cc.Controller, (byte)cc.ControllerValue, 0, 0, null),
                 SysexEvent =>
                     new MidiFileEvent(tick, MidiEventKind.SysEx, 0, 0, 0, 0, 0, null),
                 _ => new MidiFileEvent(tick, MidiEventKind.OtherChannel, channel, 0, 0, 0, 0, null),

@@ -13,10 +13,18 @@ public sealed class MixerTests
         return AudioClip.Create("dc", samples, 1, RATE);
     }
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AudioMixer, object> linedUp = new();
+
+    /// <summary>The left side of the next frames of the mix, lined up with the mixer's samples (the limiter's delay left out).</summary>
     private static float[] Left(AudioMixer mixer, int frames, int block = 256)
     {
         var result = new float[frames];
         var buffer = new float[block * 2];
+        if (!linedUp.TryGetValue(mixer, out _))
+        {
+            linedUp.Add(mixer, new object());
+            mixer.Render(new float[AudioMixer.OutputDelayFrames * 2]);
+        }
         for (var done = 0; done < frames; done += block)
         {
             mixer.Render(buffer);
@@ -45,7 +53,8 @@ public sealed class MixerTests
         Assert.Equal(0.5f, start[^1], 3);
         Assert.InRange(MaxJump(start), 0, 0.5f / AudioMixer.FadeInFrames * 1.01f);
         Assert.InRange(MaxJump(stop, start[^1]), 0, 0.5f / AudioMixer.FadeOutFrames * 1.01f);
-        Assert.Equal(0f, stop[AudioMixer.FadeOutFrames + 1]);
+        // The stop lands on the first sample rendered after it, which leaves the limiter's delay later.
+        Assert.Equal(0f, stop[AudioMixer.OutputDelayFrames + AudioMixer.FadeOutFrames + 1]);
         Assert.Equal(0, mixer.ActiveVoices);
     }
 
@@ -53,7 +62,9 @@ public sealed class MixerTests
     public void PastTheSoundingLimitTheOldestVoiceFadesOut()
     {
         var mixer = new AudioMixer(new ManualClock());
-        var clip = Constant(0.01f, RATE);
+        // Quiet enough that the full set of voices stays below the limiter.
+        const float level = 0.5f / AudioMixer.MaxSounding;
+        var clip = Constant(level, RATE);
         for (var i = 0; i < AudioMixer.MaxSounding; i++) mixer.Play(clip, 1f);
         var full = Left(mixer, 256);
         mixer.Play(clip, 1f);
@@ -61,7 +72,7 @@ public sealed class MixerTests
 
         Assert.Equal(AudioMixer.MaxSounding, mixer.ActiveVoices);
         Assert.Equal(full[^1], steal[^1], 5);
-        Assert.InRange(MaxJump(steal, full[^1]), 0, 0.01f / AudioMixer.FadeInFrames * 1.01f);
+        Assert.InRange(MaxJump(steal, full[^1]), 0, level / AudioMixer.FadeInFrames * 1.01f);
     }
 
     [Fact]
@@ -75,6 +86,48 @@ public sealed class MixerTests
         var mix = Left(mixer, RATE / 2);
         var peak = mix.Max(Math.Abs);
         Assert.InRange(peak, 0.6f, 0.99999f);
+    }
+
+    [Fact]
+    public void ADenseLoudMixStaysBelowMinusOneDecibelTruePeak()
+    {
+        // Forty loud tones from 110 Hz to 10 kHz with their overtones: a mix that peaks between its samples as well as on them.
+        var mixer = new AudioMixer(new ManualClock());
+        var random = new Random(7);
+        for (var k = 0; k < 40; k++)
+        {
+            var tone = new float[RATE];
+            var hz = 110 * Math.Pow(2, k * 6.5 / 40);
+            var phase = random.NextDouble() * 2 * Math.PI;
+            for (var i = 0; i < tone.Length; i++)
+                for (var h = 1; h <= 4 && h * hz < 20000; h++)
+                    tone[i] += (float)(0.9 / h * Math.Sin(2 * Math.PI * h * hz * i / RATE + h * phase)) / 2;
+            mixer.Play(AudioClip.Create("tone", tone, 1, RATE), 1f);
+        }
+        var mix = Left(mixer, RATE / 2);
+        Assert.InRange(TruePeak(mix), 0.5, Math.Pow(10, -1 / 20.0));
+    }
+
+    /// <summary>Peak of the signal between its samples as well: 8 times oversampled by windowed-sinc interpolation.</summary>
+    internal static double TruePeak(float[] x)
+    {
+        const int over = 8, taps = 32;
+        var peak = 0.0;
+        for (var n = taps; n < x.Length - taps; n++)
+            for (var p = 0; p < over; p++)
+            {
+                var t = n + p / (double)over;
+                double v = 0;
+                for (var k = n - taps + 1; k <= n + taps; k++)
+                {
+                    var d = t - k;
+                    var sinc = d == 0 ? 1 : Math.Sin(Math.PI * d) / (Math.PI * d);
+                    var w = 0.5 + 0.5 * Math.Cos(Math.PI * d / taps);
+                    v += x[k] * sinc * w;
+                }
+                peak = Math.Max(peak, Math.Abs(v));
+            }
+        return peak;
     }
 
     [Theory]
@@ -102,7 +155,8 @@ public sealed class MixerTests
         host.Step(53);
 
         Assert.Equal(60 * 800, mixer.SamplePosition);
-        Assert.Equal(60 * 800, recording.Frames);
+        // The last frames rendered are still in the limiter's look-ahead.
+        Assert.Equal(60 * 800 - AudioMixer.OutputDelayFrames, recording.Frames);
         var left = recording.Channel(0);
         Assert.Equal(0f, left[playAt - 1]);
         Assert.True(left[playAt] > 0f);

@@ -33,11 +33,12 @@ public sealed class MidiPlayerTests
     }
 
     [Theory]
+    // Level follows velocity^1.5 (a soft note is softer than its velocity alone says), times the manager's 0.8.
     [InlineData(false, 127, 0.8)]
-    [InlineData(false, 64, 0.8 * 64 / 127.0)]
-    [InlineData(true, 20, 0.8 * 20 / 127.0)]
+    [InlineData(false, 64, 0.8 * 0.357746)]
+    [InlineData(true, 20, 0.8 * 0.062494)]
     [InlineData(true, 127, 0.8)]
-    public void ATileNoteSoundsAtItsVelocityTimesTheManagersVolume(bool audioSourceMode, int velocity, double gain)
+    public void ATileNoteSoundsAtItsVelocityCurveTimesTheManagersVolume(bool audioSourceMode, int velocity, double gain)
     {
         using var rig = new PianoRig(audioSourceMode);
         var call = rig.Now;

@@ -44,6 +44,33 @@ public sealed class PianoRenderTests : IDisposable
     }
 
     [Fact]
+    public void ADenseStressFileNeverPassesMinusOneDecibelTruePeak()
+    {
+        // Loud clusters of twelve keys across the keyboard every 50 ms, each held 0.4 s, for two seconds.
+        var track = new MidiTrackBytes();
+        for (var step = 0; step < 40; step++)
+        {
+            var keys = Enumerable.Range(0, 12).Select(i => 24 + (step * 5 + i * 7) % 84).Distinct().ToArray();
+            foreach (var key in keys) track.On(0, key, 127);
+            track.Event(48, 0xFF, 0x01, 0);
+            if (step >= 8)
+                foreach (var key in Enumerable.Range(0, 12).Select(i => 24 + ((step - 8) * 5 + i * 7) % 84).Distinct()) track.Off(0, key);
+        }
+        var mid = Path.Combine(root, "stress.mid");
+        var wav = Path.Combine(root, "stress.wav");
+        File.WriteAllBytes(mid, MidiBytes.File(480, track));
+        Assert.Equal(0, RenderCommand.Run([mid, wav]));
+        var pcm = WavFile.Read(wav);
+        var ceiling = Math.Pow(10, -1 / 20.0);
+        for (var c = 0; c < 2; c++)
+        {
+            var side = new float[pcm.frames];
+            for (var i = 0; i < side.Length; i++) side[i] = pcm.samples[i * 2 + c];
+            Assert.InRange(SignalProbe.TruePeak(side), 0.3, ceiling);
+        }
+    }
+
+    [Fact]
     public void RapidNotesStealVoicesWithoutAClick()
     {
         // Every 40 ms: from the sixth note on, each one takes the stream of a still loud note.

@@ -13,7 +13,7 @@ internal sealed class PianoRig : IDisposable
     public const float SINE_AMPLITUDE = 0.5f;
     private readonly string root;
 
-    public PianoRig(bool audioSourceMode = false, double keySeconds = 0.5, bool realSamples = false, bool initialize = true)
+    public PianoRig(bool audioSourceMode = false, double keySeconds = 0.5, bool realSamples = false, bool initialize = true, int voices = 5, int frameRate = 60)
     {
         root = Path.Combine(Path.GetTempPath(), "tembra-audio-" + Guid.NewGuid().ToString("N"));
         var data = Path.Combine(root, "data");
@@ -23,8 +23,10 @@ internal sealed class PianoRig : IDisposable
         {
             resources = Path.Combine(root, "resources");
             WriteSineKeys(Path.Combine(resources, "Piano"), keySeconds);
+            // The classic five voices unless a test asks for more, as the audio manager's rules are stated for five.
+            File.WriteAllText(Path.Combine(resources, "settings.json"), $"{{\"soundPoolStreams\":\"{voices}\",\"audioSources\":\"{voices}\"}}");
         }
-        Host = new HeadlessHost(data, resources);
+        Host = new HeadlessHost(data, resources, frameRate);
         if (audioSourceMode) Preferences.SetInt(AudioManager.AUDIO_TYPE, 1);
         Mixer = AudioMixer.Current;
         Recording = Mixer.StartRecording();

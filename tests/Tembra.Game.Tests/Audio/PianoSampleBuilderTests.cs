@@ -51,6 +51,7 @@ public sealed class PianoSampleBuilderTests : IDisposable
         Assert.Equal(0, PianoSamples.Build(PianoSamples.DefaultSourceFolder, output, quiet: true, force: false));
 
         var levels = new List<double>();
+        var balances = new List<double>();
         for (var note = PianoSamples.FIRST_NOTE; note <= PianoSamples.LAST_NOTE; note++)
         {
             var pcm = WavFile.Read(Path.Combine(output, note + ".wav"));
@@ -61,14 +62,21 @@ public sealed class PianoSampleBuilderTests : IDisposable
             var mono = Mono(pcm);
             Assert.InRange(SignalProbe.Peak(mono, mono.Length - 480, 480), 0, 1e-3f);
             levels.Add(PianoKeySample.AttackRms(pcm.samples));
-            if (note is >= 24 and <= 105)
-            {
-                var hz = SignalProbe.KeyHz(note);
-                var measured = SignalProbe.Pitch(mono, 2400, (int)Math.Max(12000, 40 * SignalProbe.RATE / hz), hz);
-                Assert.InRange(SignalProbe.Cents(measured, hz), -5, 5);
-            }
+            // Every key in tune on its sustained partials: equal temperament up to C7; above it the top
+            // octave keeps a piano's stretch of 2 cents a key (+24 cents at C8; the recordings' own C7 to
+            // F#7 stand 20 to 24 cents sharp).
+            var stretch = note > 96 ? (note - 96) * 2.0 : 0;
+            Assert.InRange(PitchMeter.DeviationCents(pcm, 0, SignalProbe.KeyHz(note)), stretch - 5, stretch + 5);
+            // Summed to one speaker a key keeps its loudness; its place moves smoothly from left to right.
+            var (balance, monoLoss) = KeysCommand.Stereo(pcm);
+            Assert.InRange(monoLoss, -2, 0.01);
+            balances.Add(balance);
+            var release = WavFile.Read(Path.Combine(output, "release", note + ".wav"));
+            Assert.InRange(PianoKeySample.AttackRms(release.samples), 0.001, 0.2 * PianoKeySample.TARGET_RMS);
         }
         Assert.InRange(20 * Math.Log10(levels.Max() / levels.Min()), 0, 0.5);
+        Assert.True(balances[0] < -3 && balances[^1] > 3, "bass on the left, treble on the right");
+        for (var i = 1; i < balances.Count; i++) Assert.InRange(balances[i] - balances[i - 1], 0, 0.5);
 
         var written = File.GetLastWriteTimeUtc(Path.Combine(output, "60.wav"));
         Assert.Equal(0, PianoSamples.Build(PianoSamples.DefaultSourceFolder, output, quiet: true, force: false));
@@ -76,6 +84,35 @@ public sealed class PianoSampleBuilderTests : IDisposable
         File.WriteAllText(Path.Combine(output, PianoSamples.STAMP_FILE), "builder 0\n");
         Assert.Equal(0, PianoSamples.Build(PianoSamples.DefaultSourceFolder, output, quiet: true, force: false));
         Assert.NotEqual(written, File.GetLastWriteTimeUtc(Path.Combine(output, "60.wav")));
+    }
+
+    [Fact]
+    public void ThePitchMeterReadsTheSustainedPartialsNotTheFlatAttack()
+    {
+        // A stiff string's tone at F3: six inharmonic partials, the fundamental 25 cents flat for its
+        // first 300 ms (as a loud attack pulls it), then settled. The meter must read the settled pitch.
+        const double nominal = 174.614;
+        const double stiffness = 0.0004;
+        const double settled = 3.0;
+        var f0 = nominal * Math.Pow(2, settled / 1200) / Math.Sqrt(1 + stiffness);
+        var samples = new float[SignalProbe.RATE * 2];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / (double)SignalProbe.RATE;
+            double v = 0;
+            for (var k = 1; k <= 6; k++)
+            {
+                var fk = k * f0 * Math.Sqrt(1 + stiffness * k * k);
+                if (k == 1 && t < 0.3) fk *= Math.Pow(2, -25 / 1200.0);
+                v += 0.3 / k * Math.Exp(-t * (0.5 + 0.3 * k)) * Math.Sin(2 * Math.PI * fk * t);
+            }
+            samples[i] = (float)v;
+        }
+        var pcm = new PcmData(samples, 1, SignalProbe.RATE);
+        var (cents, b, partials) = PitchMeter.Measure(pcm, 0, nominal);
+        Assert.InRange(cents, settled - 1, settled + 1);
+        Assert.Equal(stiffness, b, 0.0001);
+        Assert.Equal(6, partials);
     }
 
     [Fact]

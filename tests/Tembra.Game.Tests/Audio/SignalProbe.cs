@@ -15,6 +15,31 @@ internal static class SignalProbe
         return -1;
     }
 
+    /// <summary>Peak of one channel between its samples as well (dBTP-style): 8 times oversampled by windowed-sinc interpolation.</summary>
+    public static double TruePeak(float[] x)
+    {
+        const int over = 8, taps = 32;
+        var peak = 0.0;
+        for (var n = taps; n < x.Length - taps; n++)
+        {
+            // Only around loud samples can the wave between them come near the ceiling.
+            if (Math.Abs(x[n]) < 0.5f && Math.Abs(x[n + 1]) < 0.5f) continue;
+            for (var p = 0; p < over; p++)
+            {
+                var t = n + p / (double)over;
+                double v = 0;
+                for (var k = n - taps + 1; k <= n + taps; k++)
+                {
+                    var d = t - k;
+                    var sinc = d == 0 ? 1 : Math.Sin(Math.PI * d) / (Math.PI * d);
+                    v += x[k] * sinc * (0.5 + 0.5 * Math.Cos(Math.PI * d / taps));
+                }
+                peak = Math.Max(peak, Math.Abs(v));
+            }
+        }
+        return peak;
+    }
+
     public static float Peak(float[] samples)
     {
         var p = 0f;

@@ -28,7 +28,7 @@ public sealed class RecordsTests
         var json = JsonRecord.ToJson(new SongTileData { titledata = [new TileData { notes = [new NoteData()] }] });
 
         Assert.StartsWith("{\"songDataModel\":{\"ID\":0,\"name\":\"\",\"author\":\"\",\"songURL\":\"\",\"storeID\":\"\",\"version\":0,\"pricePrimary\":0,\"starsToUnlock\":0,\"maxBPM\":0,\"tickPerTile\":0,\"speedModifier\":1,\"speedPerStar\":null,\"type\":0},", json, StringComparison.Ordinal);
-        Assert.Contains("\"titledata\":[{\"notes\":[{\"timeAppear\":0,\"nodeID\":0,\"duration\":0,\"durationInTick\":0,\"tickAppear\":0,\"volume\":0}],\"type\":0,\"subType\":1,\"soundDelay\":0,\"startTime\":0,\"startTimeInTicks\":0,\"durationInTicks\":0,\"duration\":0,\"score\":0}]", json, StringComparison.Ordinal);
+        Assert.Contains("\"titledata\":[{\"notes\":[{\"timeAppear\":0,\"nodeID\":0,\"duration\":0,\"durationInTick\":0,\"tickAppear\":0,\"volume\":0,\"pedalDuration\":0}],\"type\":0,\"subType\":1,\"soundDelay\":0,\"startTime\":0,\"startTimeInTicks\":0,\"durationInTicks\":0,\"duration\":0,\"score\":0}]", json, StringComparison.Ordinal);
         Assert.EndsWith(",\"BPM\":0,\"tickPerQuarterNote\":0,\"denominator\":0}", json, StringComparison.Ordinal);
     }
 }

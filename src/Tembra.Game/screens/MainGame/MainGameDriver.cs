@@ -21,6 +21,7 @@ public sealed class MainGameDriver : Component
     public Label? overlayScore;
     public List<SpriteRenderer> overlayMarks = new();
     public Label? overlayTitle;
+    public Label? overlayHint;
     public LevelDataModel? level;
     public bool ready;
     public MainGameReport report = new();
@@ -46,6 +47,12 @@ public sealed class MainGameDriver : Component
 
     public string? stopAt;
     private float stopTimer = -1f;
+
+    /// <summary>
+    /// Set when the run is the main game screen's: the back key and a song that cannot be loaded leave
+    /// through it (back to the screens) instead of ending the program, and every run takes a life.
+    /// </summary>
+    public Action? onLeave;
 
     public MainGamePerfectPlayer? perfectPlayer;
     public string? perfectScriptPath;
@@ -93,7 +100,8 @@ public sealed class MainGameDriver : Component
         if (Input.backKeyDown)
         {
             if (gp.currentState == TembraGamePlay.GameState.AutoPlay) gp.StopAutoPlay();
-            else App.Quit();
+            // On the main game screen the screen host hands the back key to the screen.
+            else if (onLeave == null) App.Quit();
             return;
         }
         var replayReady = overlay != null && overlay.activeSelf && overlayArmed;
@@ -155,6 +163,7 @@ public sealed class MainGameDriver : Component
         report.ended = "time up";
         report.runs++;
         MainGameResult.RunStarted(replay: report.runs > 1);
+        if (onLeave != null) LivesManager.Instance.ReduceLife();
         scene.gameplay.PrepareNewGame();
         scene.ui.gameStarted = true;
         if (listen) scene.ui.PlayAutoGame();
@@ -234,7 +243,9 @@ public sealed class MainGameDriver : Component
         Log.Error($"Song '{song.storeID}' could not be loaded");
         report.ended = MainGameReport.NOT_LOADED;
         report.failed = true;
-        App.Quit();
+        // No run can be played: back where the song was chosen, or the program ends and says so with its exit code.
+        if (onLeave != null) onLeave();
+        else App.Quit();
     }
 
     private void OnGameOver()
@@ -311,7 +322,8 @@ public sealed class MainGameDriver : Component
             mark.sortingLayer = MainGamePalette.LayerHud + 12;
             overlayMarks.Add(mark);
         }
-        Text(root, "Hint", new Vector2(540f, 1210f), 36f, MainGamePalette.TextSoft).text = "R or tap to replay · Esc to quit";
+        overlayHint = Text(root, "Hint", new Vector2(540f, 1210f), 36f, MainGamePalette.TextSoft);
+        overlayHint.text = "R or tap to replay · Esc to quit";
         overlay = root;
         root.SetActive(false);
     }

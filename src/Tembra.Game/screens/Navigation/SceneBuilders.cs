@@ -12,6 +12,9 @@ public static class SceneBuilders
     public static readonly IReadOnlyList<(Scenes scene, Func<Transform, SceneController> build)> All =
     [
         (Scenes.SplashScreen, SplashScreenView.Build),
+        (Scenes.MainMenu, MainMenuView.Build),
+        (Scenes.HomeUI, HomeUIView.Build),
+        (Scenes.MainGame, MainGameView.Build),
         (Scenes.MessageBoxPopup, MessageBoxView.Build),
         (Scenes.ResultUI, ResultView.Build),
         (Scenes.SongUnlockedPopup, SongUnlockedPopupView.Build),

@@ -122,7 +122,7 @@ public static class Icons
         for (var i = 0; i < 4; i++)
         {
             // Each bar is two opposite teeth.
-            var tooth = icon.Tinted(Image(icon.transform, "Teeth" + i, Centre, Vector2.Zero, new Vector2(size * 0.2f, size * 0.96f), Centre));
+            var tooth = icon.Tinted(Image(icon.transform, "Teeth" + i, Centre, Vector2.Zero, new Vector2(size * 0.22f, size * 0.92f), Centre));
             tooth.shape = DrawKind.RoundedRect;
             tooth.cornerRadius = size * 0.04f;
             tooth.rotation = i * 45f;
@@ -130,6 +130,20 @@ public static class Icons
         var wheel = icon.Tinted(Image(icon.transform, "Wheel", Centre, Vector2.Zero, new Vector2(size * 0.74f, size * 0.74f), Centre));
         wheel.shape = DrawKind.Ring;
         wheel.thickness = size * 0.2f;
+        return icon;
+    }
+
+    /// <summary>The online tab: a globe (a ring crossed by its equator and meridian).</summary>
+    public static IconShape Globe(Transform parent, Vector2 anchor, Vector2 position, float size, Color color)
+    {
+        var icon = Holder(parent, "GlobeIcon", anchor, position, new Vector2(size, size), color);
+        var ring = icon.Tinted(Image(icon.transform, "Ring", Centre, Vector2.Zero, new Vector2(size, size), Centre));
+        ring.shape = DrawKind.Ring;
+        ring.thickness = size * 0.1f;
+        var across = icon.Tinted(Image(icon.transform, "Equator", Centre, Vector2.Zero, new Vector2(size * 0.9f, size * 0.1f), Centre));
+        across.shape = DrawKind.Rect;
+        var down = icon.Tinted(Image(icon.transform, "Meridian", Centre, Vector2.Zero, new Vector2(size * 0.1f, size * 0.9f), Centre));
+        down.shape = DrawKind.Rect;
         return icon;
     }
 
