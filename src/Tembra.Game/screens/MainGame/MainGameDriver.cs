@@ -61,10 +61,11 @@ public sealed class MainGameDriver : Component
     /// Builds the scene and the driver for <paramref name="songData"/>. A scripted run (<paramref name="scripted"/>)
     /// draws its columns from a fixed seed so that the same script meets the same board.
     /// </summary>
-    public static MainGameDriver Create(SongDataModel songData, bool listenMode, bool scripted = false)
+    public static MainGameDriver Create(SongDataModel songData, bool listenMode, bool scripted = false, Action? onLeave = null)
     {
         var holder = new GameObject("MainGameDriver");
         var driver = holder.AddComponent<MainGameDriver>();
+        driver.onLeave = onLeave;
         driver.song = songData;
         driver.listen = listenMode;
         driver.perfectScriptPath = Environment.GetEnvironmentVariable(PERFECT_PLAYER_VARIABLE);
@@ -172,7 +173,8 @@ public sealed class MainGameDriver : Component
 
     private IEnumerator C_Load()
     {
-        MainGameBoot.EnsureServices();
+        // On the main game screen the start-up sequence has brought the services up already.
+        if (onLeave == null) MainGameBoot.EnsureServices();
         var midi = MidiPlayer.Instance;
         midi.Initialize();
         while (!midi.IsInitialized) yield return null;

@@ -56,8 +56,8 @@ public static class SongItemBuilder
         view.lbAuthor.rect.anchorMax = Vector2.One;
         view.bannerHot = Widgets.Chip(dim.transform, "BannerHot", "home_hot", Theme.gold, Theme.onAccent, out _);
         view.bannerNew = Widgets.Chip(dim.transform, "BannerNew", "home_new", Theme.accent, Theme.onAccent, out _);
-        view.bannerHot.gameObject.SetActive(false);
-        view.bannerNew.gameObject.SetActive(false);
+        SongItemView.Show(view.bannerHot.gameObject, false);
+        SongItemView.Show(view.bannerNew.gameObject, false);
 
         // Unlocked: best marks and the play button.
         var unlocked = Widgets.Box(t, "Unlocked");
@@ -101,7 +101,9 @@ public static class SongItemBuilder
         view.lblDeficientStar.rect.Stretch(0, 0, MARK + Theme.GRID, 0);
         view.missingGroup = missing.gameObject;
         Icons.Padlock(locked.transform, Widgets.right, new Vector2(-(LOCKED_RIGHT - MARK / 2), 0), MARK, Theme.inkMuted);
-        locked.gameObject.SetActive(false);
+        SongItemView.Show(locked.gameObject, false);
+        SongItemView.Show(missing.gameObject, true);
+        SongItemView.Show(unlocked.gameObject, true);
         FitTitle(view, false);
         return view;
     }
@@ -109,7 +111,7 @@ public static class SongItemBuilder
     /// <summary>Lays the title and composer out between the number and the right-hand part (banner included when shown).</summary>
     public static void FitTitle(SongItemView view, bool banner)
     {
-        var right = view.lockedGroup.activeSelf ? LOCKED_RIGHT : UNLOCKED_RIGHT;
+        var right = view.isPlayable ? UNLOCKED_RIGHT : LOCKED_RIGHT;
         right += Theme.GRID * 2;
         var titleRight = right + (banner ? BANNER_WIDTH + Theme.GRID * 2 : 0);
         var title = view.lbSongTitle.rect;

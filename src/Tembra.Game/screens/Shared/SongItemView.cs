@@ -58,15 +58,15 @@ public sealed class SongItemView : Component
     }
 
     /// <summary>Whether the row's song can be played now (stars reached, or bought).</summary>
-    public bool isPlayable => !lockedGroup.activeSelf;
+    public bool isPlayable { get; private set; } = true;
 
     public UIRect rect => GetComponent<UIRect>()!;
 
     public void RefreshItemView()
     {
-        if (model == null || !gameObject.activeInHierarchy && !gameObject.activeSelf) return;
+        if (model == null || !gameObject.activeSelf) return;
         RefreshView();
-        if (!lockedGroup.activeSelf) ShowSongResult();
+        if (isPlayable) ShowSongResult();
         else HideSongResult();
     }
 
@@ -79,8 +79,8 @@ public sealed class SongItemView : Component
         CheckCurrentStarToUnlockSong();
         var hot = model.type == SongItemType.Hot;
         var fresh = model.type == SongItemType.New;
-        if (bannerHot != null && bannerHot.gameObject.activeSelf != hot) bannerHot.gameObject.SetActive(hot);
-        if (bannerNew != null && bannerNew.gameObject.activeSelf != fresh) bannerNew.gameObject.SetActive(fresh);
+        if (bannerHot != null) Show(bannerHot.gameObject, hot);
+        if (bannerNew != null) Show(bannerNew.gameObject, fresh);
         SongItemBuilder.FitTitle(this, hot || fresh);
     }
 
@@ -94,12 +94,13 @@ public sealed class SongItemView : Component
         var profile = ProfileHelper.Instance;
         var total = profile.TotalStars;
         var playable = (model.starsToUnlock >= 0 && total >= model.starsToUnlock) || profile.IsSongBought(model.storeID);
-        SetActive(lockedGroup, !playable);
-        if (unlockedGroup != null) SetActive(unlockedGroup, playable);
+        isPlayable = playable;
+        Show(lockedGroup, !playable);
+        if (unlockedGroup != null) Show(unlockedGroup, playable);
         if (dimGroup != null) dimGroup.alpha = playable ? 1f : LOCKED_ALPHA;
         if (playable) return;
         var byStars = model.starsToUnlock >= 0;
-        if (missingGroup != null) SetActive(missingGroup, byStars);
+        if (missingGroup != null) Show(missingGroup, byStars);
         if (byStars) lblDeficientStar.text = missing.Text(model.starsToUnlock - total);
         if (priceRuby != null) priceRuby.text = NumberTexts.Of(model.pricePrimary);
     }
@@ -141,6 +142,24 @@ public sealed class SongItemView : Component
             shown[i].color = n >= i + 1 ? Theme.gold : SongItemBuilder.unlitMark;
         }
         for (var i = 0; i < hidden.Length; i++) SetActive(hidden[i].gameObject, false);
+    }
+
+    /// <summary>
+    /// Shows or hides a part of the row by its alpha group: a part switched off and on again would have
+    /// its labels subscribe anew, and scrolling a long list must not allocate.
+    /// </summary>
+    public static void Show(GameObject part, bool shown)
+    {
+        var group = part.GetComponent<AlphaGroup>() ?? part.AddComponent<AlphaGroup>();
+        var alpha = shown ? 1f : 0f;
+        if (group.alpha != alpha) group.alpha = alpha;
+    }
+
+    /// <summary>Whether a part of the row shows (its alpha group is not faded out).</summary>
+    public static bool IsShown(GameObject part)
+    {
+        var group = part.GetComponent<AlphaGroup>();
+        return part.activeSelf && (group == null || group.alpha > 0f);
     }
 
     private static void SetActive(GameObject obj, bool active)
