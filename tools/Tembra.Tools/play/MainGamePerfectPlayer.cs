@@ -15,6 +15,9 @@ public sealed class MainGamePerfectPlayer : Component
     /// <summary>A row is pressed once its bottom is this close above the screen's bottom edge (board units).</summary>
     public float pressAhead = 420f;
 
+    /// <summary>Above 0: the player stops pressing once the run has this many stars, so the run ends by a miss (captures of the result).</summary>
+    public int stopAtStars;
+
     public MainGameScene scene = null!;
     public readonly StringBuilder script = new();
     public int presses;
@@ -30,6 +33,7 @@ public sealed class MainGamePerfectPlayer : Component
         var ui = scene.ui;
         var input = InputState.Current;
         ReleaseDone(input);
+        if (stopAtStars > 0 && Counter.GetQuantity(Counter.KeyStar) >= stopAtStars) return;
 
         if (gp.currentState == TembraGamePlay.GameState.Initialized)
         {

@@ -16,5 +16,7 @@ public static class SceneBuilders
         (Scenes.HomeUI, HomeUIView.Build),
         (Scenes.MainGame, MainGameView.Build),
         (Scenes.MessageBoxPopup, MessageBoxView.Build),
+        (Scenes.ResultUI, ResultView.Build),
+        (Scenes.SongUnlockedPopup, SongUnlockedPopupView.Build),
     ];
 }
