@@ -94,7 +94,7 @@ public sealed class UIImage : UIGraphic
                 var command = Command(kind, body, color, layer, order);
                 command.color2 = color2;
                 command.direction = gradientDirection;
-                command.cornerRadius = kind == DrawKind.Gradient || kind == DrawKind.RoundedRect ? MathF.Min(radius, MathF.Min(body.width, body.height) * 0.5f) : 0f;
+                command.cornerRadius = kind is DrawKind.Gradient or DrawKind.RoundedRect or DrawKind.RoundedRectOutline ? MathF.Min(radius, MathF.Min(body.width, body.height) * 0.5f) : 0f;
                 command.thickness = thickness * scale;
                 command.fill = fillMethod == FillMethod.Radial ? fill : 1f;
                 command.texture = textureValue;

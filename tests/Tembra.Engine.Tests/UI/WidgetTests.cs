@@ -5,6 +5,22 @@ namespace Vesk.Engine.Tests.UI;
 
 public sealed class WidgetTests
 {
+    [Theory]
+    [InlineData(DrawKind.RoundedRect)]
+    [InlineData(DrawKind.RoundedRectOutline)]
+    public void ARoundedShapeKeepsItsCornersWhetherFilledOrOutlined(DrawKind shape)
+    {
+        var host = new HeadlessHost();
+        var image = new GameObject("Pill", Canvas("Screen").transform).AddComponent<UIImage>();
+        image.rect.sizeDelta = new(400, 144);
+        image.shape = shape;
+        image.cornerRadius = 48;
+        host.Step();
+
+        var command = host.DrawList.Commands.ToArray().Single(c => c.kind == shape);
+        Assert.Equal(48, command.cornerRadius);
+    }
+
     [Fact]
     public void OneButtonClicksAtATimeAndEveryClickGoesThroughTheGlobalHook()
     {
