@@ -15,6 +15,24 @@ internal sealed class DesktopInput
 {
     private static readonly KeyboardKey[] COLUMN_KEYS = [KeyboardKey.D, KeyboardKey.F, KeyboardKey.J, KeyboardKey.K];
 
+    // Keys a text field acts on, held down they repeat as in any text box of the system.
+    private static readonly (KeyboardKey key, TextKey text)[] EDITING_KEYS =
+    [
+        (KeyboardKey.Backspace, TextKey.Backspace), (KeyboardKey.Delete, TextKey.Delete),
+        (KeyboardKey.Left, TextKey.Left), (KeyboardKey.Right, TextKey.Right),
+        (KeyboardKey.Up, TextKey.Up), (KeyboardKey.Down, TextKey.Down),
+        (KeyboardKey.Home, TextKey.Home), (KeyboardKey.End, TextKey.End),
+        (KeyboardKey.Enter, TextKey.Enter), (KeyboardKey.KpEnter, TextKey.Enter),
+    ];
+
+    // Ctrl (Cmd on macOS) with these letters are the clipboard and select-all commands.
+    private static readonly (KeyboardKey key, TextKey text)[] COMMAND_KEYS =
+    [
+        (KeyboardKey.A, TextKey.SelectAll), (KeyboardKey.C, TextKey.Copy), (KeyboardKey.X, TextKey.Cut), (KeyboardKey.V, TextKey.Paste),
+    ];
+
+    private readonly char[] typed = new char[2];
+
     private readonly InputState input;
     private readonly bool[] columnHeld = new bool[4];
     private readonly HashSet<int> touchesDown = new();
@@ -41,6 +59,7 @@ internal sealed class DesktopInput
     public bool Sample(CanvasLetterbox box)
     {
         var before = Presses;
+        SampleText();
         SampleKeys();
         SampleMouse(box);
         SampleTouches(box);
@@ -59,6 +78,25 @@ internal sealed class DesktopInput
         }
         foreach (var id in touchesDown) input.Release(id);
         touchesDown.Clear();
+    }
+
+    /// <summary>Typed characters, in the order they came, and the editing keys (with their repeats) for text fields.</summary>
+    private void SampleText()
+    {
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x20 || c == 0x7F || c > 0x10FFFF || c is >= 0xD800 and <= 0xDFFF) continue;
+            var n = new System.Text.Rune(c).EncodeToUtf16(typed);
+            input.TypeText(typed.AsSpan(0, n));
+        }
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || (OperatingSystem.IsMacOS() && (Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)));
+        foreach (var (key, text) in EDITING_KEYS)
+            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) input.PressTextKey(text, shift, control);
+        if (!control) return;
+        foreach (var (key, text) in COMMAND_KEYS)
+            if (Raylib.IsKeyPressed(key)) input.PressTextKey(text, shift, control);
     }
 
     private void SampleKeys()

@@ -40,6 +40,8 @@ internal sealed class WindowHost
         // Esc is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        // Text fields copy to and paste from the system's clipboard while the window is open.
+        App.clipboard = new RaylibClipboard();
 
         var clock = new RealClock();
         var world = World.Create(clock);
