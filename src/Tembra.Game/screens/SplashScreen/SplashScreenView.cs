@@ -64,6 +64,7 @@ public sealed class SplashScreenView : Component
         view.spinner = new GameObject("Spinner", loadingRect.transform).AddComponent<UIImage>();
         view.spinner.shape = DrawKind.Ring;
         view.spinner.thickness = 8f;
+        view.spinner.fillMethod = FillMethod.Radial;
         view.spinner.fillAmount = 0.3f;
         view.spinner.color = Theme.accent;
         view.spinner.rect.Place(new Vector2(0.5f, 0f), new Vector2(0, SPINNER_Y), new Vector2(SPINNER_SIZE, SPINNER_SIZE), new Vector2(0.5f, 0f));
