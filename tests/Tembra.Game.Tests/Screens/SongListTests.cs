@@ -50,16 +50,18 @@ public sealed class SongListTests
         using var world = new ScreensWorld(() => GameManager.Instance.GameConfigs.indexNativeAds = [3, 8]);
         var songs = GameManager.Instance.StoreData.listAllSongs!;
         var bests = HighScoreManager.Instance;
-        bests.UpdateHighScore(songs[0].storeID, 50, ScoreType.Score);
-        bests.UpdateHighScore(songs[1].storeID, 50, ScoreType.Score);
+        // The first ad row looks from the middle of the library on, past the songs already played.
+        var middle = songs.Count / 2;
+        bests.UpdateHighScore(songs[middle].storeID, 50, ScoreType.Score);
+        bests.UpdateHighScore(songs[middle + 1].storeID, 50, ScoreType.Score);
         var list = world.OpenSongList();
         var ad = list.ads1!;
-        Assert.Same(songs[2], ad.promoted);
+        Assert.Same(songs[middle + 2], ad.promoted);
         Assert.Equal(LocalizationDictionary.Current.Get("song_featured"), ad.item.bannerFeatured!.gameObject.GetComponentInChildren<UILabel>()!.text);
         // Refreshed, it keeps its song; once that song was played it moves on to one still not played.
         list.RefreshSongList(GameManager.Instance.StoreData);
-        Assert.Same(songs[2], ad.promoted);
-        bests.UpdateHighScore(songs[2].storeID, 50, ScoreType.Score);
+        Assert.Same(songs[middle + 2], ad.promoted);
+        bests.UpdateHighScore(songs[middle + 2].storeID, 50, ScoreType.Score);
         ad.LoadCrossPromotion();
         var promoted = ad.promoted!;
         Assert.Equal(0, bests.GetHighScore(promoted.storeID, ScoreType.Score));

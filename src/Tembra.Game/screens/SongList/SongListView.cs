@@ -137,8 +137,9 @@ public sealed class SongListView : Component
         box.anchorMax = new Vector2(1, 0);
         box.pivot = Vector2.Zero;
         ad.library = listSongData;
-        // The second slot starts its search halfway down the library, so the two rarely meet.
-        ad.cursor = second ? listSongData.Count / 2 : 0;
+        // The promotions start their search halfway and three quarters down the library: a song the player
+        // meets further down the list, not the row next to the ad.
+        ad.cursor = second ? listSongData.Count * 3 / 4 : listSongData.Count / 2;
         ad.other = second ? ads1 : ads2;
         if (ad.other != null) ad.other.other = ad;
         ad.item.OnSongSelected += OnSongItemClicked;
