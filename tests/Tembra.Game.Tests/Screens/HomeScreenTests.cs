@@ -37,21 +37,20 @@ public sealed class HomeScreenTests
     }
 
     [Fact]
-    public void TheListShowsTheLibraryInOrderWithItsLockState()
+    public void HomeListsTheHotSongsThenTheNewOnesNumberedOn()
     {
         using var world = new ScreensWorld();
         var home = world.Home;
-        var songs = GameManager.Instance.StoreData.listAllSongs!;
-        Assert.Equal(songs.Count, home.songList.itemCount);
-        var first = home.RowView(home.songList.Rows[0]);
-        Assert.Same(songs[0], first.Model);
-        Assert.Equal(songs[0].name, first.lbSongTitle.text);
-        foreach (var rect in home.songList.Rows.Where(r => r.gameObject.activeSelf))
-        {
-            var view = home.RowView(rect);
-            var expected = view.Model!.starsToUnlock >= 0 && view.Model.starsToUnlock <= ProfileHelper.Instance.TotalStars;
-            Assert.Equal(expected, view.isPlayable);
-        }
+        Assert.True(home.rowsReady);
+        var store = GameManager.Instance.StoreData;
+        var expected = store.listHotSongs!.Concat(store.listNewSongs!).ToList();
+        Assert.Equal(expected, home.songItems.Select(r => r.Model!).ToList());
+        Assert.Equal(Enumerable.Range(1, expected.Count), home.songItems.Select(r => r.Index));
+        Assert.Equal(store.listHotSongs!.Count, home.listHotSongItems.Count);
+        // The rows stand one under the other in the scrolling table, each under its heading.
+        var tops = home.songItems.Select(r => r.rect.canvasRect.y).ToList();
+        Assert.Equal(tops.OrderBy(y => y), tops);
+        Assert.True(home.scrollView.contentSize.Y >= expected.Count * Theme.SONG_ROW_HEIGHT);
     }
 
     [Fact]
@@ -59,7 +58,7 @@ public sealed class HomeScreenTests
     {
         using var world = new ScreensWorld();
         var home = world.Home;
-        var row = home.RowView(home.songList.Rows[0]);
+        var row = home.songItems.First(r => r.isPlayable);
         Assert.True(row.isPlayable);
         var lives = ProfileHelper.Instance.CurrentLife;
         var announced = new List<Message>();
@@ -104,7 +103,7 @@ public sealed class HomeScreenTests
         LivesManager.OnSuggestRechargeLives += Count;
         try
         {
-            var row = world.Home.RowView(world.Home.songList.Rows[0]);
+            var row = world.Home.songItems.First(r => r.isPlayable);
             world.Tap(row.btnPlay!.rect);
             world.Host.RunSeconds(0.5);
         }
@@ -124,7 +123,7 @@ public sealed class HomeScreenTests
     {
         using var world = new ScreensWorld();
         var home = world.Home;
-        var row = home.songList.Rows.Select(home.RowView).First(v => !v.isPlayable);
+        var row = home.songItems.First(v => !v.isPlayable);
         var song = row.Model!;
         var profile = ProfileHelper.Instance;
         profile.CurrentDiamond = song.pricePrimary + shortBy;

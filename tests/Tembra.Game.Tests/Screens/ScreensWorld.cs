@@ -38,6 +38,15 @@ internal sealed class ScreensWorld : IDisposable
     public SceneHost Screens { get; }
     public MainMenuController Menu => Screens.Get<MainMenuController>(ExtentionHelpers.GetName(Scenes.MainMenu))!;
     public HomeSceneController Home => Screens.Get<HomeSceneController>(ExtentionHelpers.GetName(Scenes.HomeUI))!;
+    public SongListSceneController SongList => Screens.Get<SongListSceneController>(ExtentionHelpers.GetName(Scenes.SongList))!;
+
+    /// <summary>Opens the song list tab and waits until it has slid in.</summary>
+    public SongListView OpenSongList()
+    {
+        SceneManager.Instance.OpenScene(Scenes.SongList, null, false);
+        Host.RunSeconds(TabSlides.SLIDE_SECONDS + 0.1);
+        return SongList.viewSongList;
+    }
 
     /// <summary>Taps the centre of a widget's box and lets the frames of the tap pass.</summary>
     public void Tap(UIRect target)

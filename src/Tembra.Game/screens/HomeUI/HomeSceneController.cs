@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Globalization;
 using Vesk.Engine;
 using Vesk.Utils;
 using static Vesk.Tembra.ProjectConstants;
@@ -5,26 +7,40 @@ using static Vesk.Tembra.ProjectConstants;
 namespace Vesk.Tembra;
 
 /// <summary>
-/// The home screen: the song played last, and the library's songs in a list that recycles its rows.
-/// A playable song starts on a tap (one start per visit, and only with a life left); a locked one is
-/// bought with diamonds from its price. It slides in as the first of the tab screens and the back key
+/// The home screen: the song played last with its replay button, the store's hot and new songs as rows
+/// (a playable song starts on a tap, one start per visit and only with a life left; a locked one is bought
+/// with diamonds from its price), a tip, and the rewarded-video offer when a reward is configured. At its
+/// first start it checks the daily reward. It slides in as the first of the tab screens and the back key
 /// asks whether to leave the game.
 /// </summary>
 public sealed class HomeSceneController : SceneController
 {
     public const string CLICK_PLAY_SONG = "Play song in HOME";
     public const string CLICK_REPLAY_LAST = "Replay last song";
-    public const string ACHIEVEMENT_SONGS_BOUGHT = "numSongPlayed";
+    public const string CLICK_REWARD_VIDEO = "Reward ads in HOME";
+    public const float IN_HOUSE_AD_DELAY = 3f;
 
     public LastPlayItem itemLastPlay = null!;
-    public UIWrapList songList = null!;
-    public Animator anmController = null!;
     public List<GameObject> listHideInGame = new();
+    public UITable uiTable = null!;
+    public UIScrollView scrollView = null!;
+    public Transform songContainer = null!;
+    /// <summary>Builds a section heading ("Hot", "New") under the container.</summary>
+    public Func<Transform, string, UIRect> headingTemplate = null!;
+    /// <summary>Builds the space after the last row.</summary>
+    public Func<Transform, UIRect> spacerTemplate = null!;
+    public UILabel lblDiamondReward = null!;
+    public GameObject rewardOffer = null!;
     public List<SongItemView> songItems = new();
-    public List<SongDataModel> listSongData = new();
+    public List<SongItemView> listHotSongItems = new(10);
+    public List<SongItemView> listNewSongItems = new(10);
+    public UILabel lbTips = null!;
+    public GameObject tipsObj = null!;
+    public Animator anmController = null!;
     public bool shouldProcessSongItemClick = true;
+    /// <summary>Picks the tip shown on each visit.</summary>
+    public Random random = new();
 
-    private readonly Dictionary<UIRect, SongItemView> rowViews = new();
     private Action<Scenes>? sceneChangeHandler;
     private bool started;
 
@@ -33,6 +49,9 @@ public sealed class HomeSceneController : SceneController
         get => shouldProcessSongItemClick;
         set => shouldProcessSongItemClick = value;
     }
+
+    /// <summary>Whether the hot and new rows have been made (one frame after the first start).</summary>
+    public bool rowsReady { get; private set; }
 
     public override void OnSetup(object? data)
     {
@@ -43,7 +62,10 @@ public sealed class HomeSceneController : SceneController
         navigator.onSceneChange -= sceneChangeHandler;
         navigator.onSceneChange += sceneChangeHandler;
         shouldProcessSongItemClick = true;
+        ShowTip();
         ChooseLastPlayed();
+        // Every row is refreshed on each visit, also when the last song came from the game record: a song
+        // bought on the song list must not stay locked here.
         RefreshRows();
     }
 
@@ -64,36 +86,14 @@ public sealed class HomeSceneController : SceneController
     public void OnSceneChange(Scenes target) => anmController.SetTrigger(TabSlides.HIDE_TO_LEFT);
 
     /// <summary>A row's play button: with a life left, the song goes into the session record and the run opens.</summary>
-    public void OnSongItemClicked(SongDataModel song)
-    {
-        var lives = LivesManager.Instance;
-        if (!lives.CanPlaySong())
-        {
-            lives.SuggestRechargeLives();
-            return;
-        }
-        if (!shouldProcessSongItemClick) return;
-        shouldProcessSongItemClick = false;
-        GameManager.Instance.SessionData.currentLevel = new LevelDataModel { songData = song };
-        AnalyticsHelper.Instance.LogClickItem(CLICK_PLAY_SONG);
-        SceneManager.Instance.OpenScene(Scenes.MainGame, null, false);
-    }
+    public void OnSongItemClicked(SongDataModel song) => SongActions.TryStart(song, ref shouldProcessSongItemClick, CLICK_PLAY_SONG);
 
-    /// <summary>A locked row's price: with enough diamonds the song is bought and the row unlocks.</summary>
+    /// <summary>A locked row's price: with enough diamonds the song is bought and the row unlocks; with too few the video ads are made ready.</summary>
     public void OnTryToBuySong(SongItemView row)
     {
-        var song = row.Model;
-        if (song == null) return;
-        var profile = ProfileHelper.Instance;
-        var diamonds = profile.isInit ? profile.CurrentDiamond : 0;
-        if (diamonds < song.pricePrimary) return;
-        // The song is recorded before the balance changes: the balance's save then keeps both.
-        profile.ListBoughtSongs?.Add(song.storeID);
-        profile.CurrentDiamond = diamonds - song.pricePrimary;
-        AnalyticsHelper.Instance.LogBuyInGameItem("Song" + song.storeID, 1, song.pricePrimary);
-        AchievementHelper.Instance.LogAchievement(ACHIEVEMENT_SONGS_BOUGHT, 1);
-        if (song.starsToUnlock == 0) AnalyticsHelper.Instance.LogBuyPremiumSong(song.name);
-        row.RefreshItemView();
+        if (SongActions.TryBuy(row)) return;
+        // The rewarded video is how a player short of diamonds earns them; the ad service is not part of this build yet.
+        Log.Info("Too few diamonds for " + row.Model?.storeID + "; no video ad network to prepare");
     }
 
     /// <summary>The last-played card's button: the same checks as a row, then that song again.</summary>
@@ -118,41 +118,91 @@ public sealed class HomeSceneController : SceneController
         SceneManager.Instance.OpenScene(Scenes.MainGame, null, false);
     }
 
-    /// <summary>The row view of a list row.</summary>
-    public SongItemView RowView(UIRect row) => rowViews[row];
+    /// <summary>The rewarded-video offer: asks the ad service for a video, which pays the reward when watched.</summary>
+    public void ShowRewardVideo()
+    {
+        AnalyticsHelper.Instance.LogClickItem(CLICK_REWARD_VIDEO);
+        Log.Info("Rewarded video asked for; no ad service in this build, nothing is shown");
+    }
+
+    /// <summary>At the first start: offers today's daily reward when one is due (the popup opens by name) and restarts the daily achievements.</summary>
+    public void CheckDailyReward()
+    {
+        var stored = Preferences.GetString(DailyRewardCheck.KEY_DAILY_REWARD);
+        var offer = DailyRewardCheck.Offer(stored, WallClock.UtcNow.ToLocalTime(), CultureInfo.CurrentCulture);
+        if (offer == null) return;
+        SceneManager.Instance.OpenPopup(Scenes.DailyRewardPopUp, offer);
+        AchievementHelper.Instance.ResetAchievementsWithTag(AchievementHelper.DAILY_TAG);
+    }
 
     private void FirstStart()
     {
         started = true;
+        var config = GameManager.Instance.GameConfigs;
+        if (!config.enableTips) tipsObj.SetActive(false);
         foreach (var obj in listHideInGame) obj.SetActive(false);
-        songList.createRow = CreateRow;
-        songList.onInitializeItem = OnSongItemNeedInitialized;
-        var all = GameManager.Instance.StoreData.listAllSongs;
-        if (all == null || all.Count == 0) Log.Warning("Song list is empty, can't produce list song");
-        else listSongData.AddRange(all);
-        songList.Build(0, listSongData.Count - 1);
+        StartCoroutine(C_CreateRows());
+        StartCoroutine(C_InHouseAd());
+        var showOffer = config.videoAdsReward != 0;
+        rewardOffer.SetActive(showOffer);
+        if (showOffer) lblDiamondReward.text = "+" + config.videoAdsReward.ToString(CultureInfo.InvariantCulture);
+        CheckDailyReward();
     }
 
-    private UIRect CreateRow(Transform parent)
+    // The hot songs, then the new ones, each under its heading, numbered on from 1; then the space after them.
+    private IEnumerator C_CreateRows()
     {
-        var view = SongItemView.Create(parent);
-        view.OnSongSelected += OnSongItemClicked;
-        view.OnTryToBuySong += OnTryToBuySong;
-        songItems.Add(view);
-        rowViews[view.rect] = view;
-        return view.rect;
+        yield return null;
+        var store = GameManager.Instance.StoreData;
+        var hot = store.listHotSongs ?? [];
+        var fresh = store.listNewSongs ?? [];
+        if (hot.Count > 0) headingTemplate(songContainer, "home_hot");
+        for (var i = 0; i < hot.Count; i++) listHotSongItems.Add(CreateRow(hot[i], i + 1));
+        if (fresh.Count > 0) headingTemplate(songContainer, "home_new");
+        for (var i = 0; i < fresh.Count; i++) listNewSongItems.Add(CreateRow(fresh[i], hot.Count + i + 1));
+        spacerTemplate(songContainer);
+        yield return null;
+        uiTable.Reposition();
+        uiTable.enabled = true;
+        scrollView.contentSize = uiTable.contentSize;
+        rowsReady = true;
     }
 
-    private void OnSongItemNeedInitialized(UIRect row, int index)
+    private SongItemView CreateRow(SongDataModel song, int index)
     {
-        var view = rowViews[row];
-        view.Index = index + 1;
-        view.Model = listSongData[index];
+        var row = SongItemView.Create(songContainer);
+        row.Index = index;
+        row.Model = song;
+        row.OnSongSelected += OnSongItemClicked;
+        row.OnTryToBuySong += OnTryToBuySong;
+        row.transform.localScale = System.Numerics.Vector2.One;
+        songItems.Add(row);
+        return row;
+    }
+
+    private IEnumerator C_InHouseAd()
+    {
+        yield return new WaitForSeconds(IN_HOUSE_AD_DELAY);
+        var config = GameManager.Instance.GameConfigs;
+        if (config.showFullscreenAds is not { Count: > 0 } || !config.showFullscreenAds[0]) yield break;
+        SceneManager.Instance.OpenPopup(Scenes.AdsPopup, new AdsPopUpModel
+        {
+            imageUrl = config.adsImages is { Count: > 0 } ? config.adsImages[0] : "",
+            message = config.adsMessages is { Count: > 0 } ? config.adsMessages[0] : "",
+            linkUrl = config.adsURL is { Count: > 0 } ? config.adsURL[0] : "",
+        });
+    }
+
+    private void ShowTip()
+    {
+        var config = GameManager.Instance.GameConfigs;
+        if (!config.enableTips || config.tipsKey is not { Count: > 0 } keys) return;
+        lbTips.key = keys[random.Next(keys.Count)];
     }
 
     private void RefreshRows()
     {
-        if (songList.itemCount > 0) songList.Refresh();
+        for (var i = 0; i < songItems.Count; i++) songItems[i].RefreshItemView();
         itemLastPlay.Refresh();
     }
 

@@ -14,6 +14,7 @@ public static class SceneBuilders
         (Scenes.SplashScreen, SplashScreenView.Build),
         (Scenes.MainMenu, MainMenuView.Build),
         (Scenes.HomeUI, HomeUIView.Build),
+        (Scenes.SongList, SongListSceneView.Build),
         (Scenes.MainGame, MainGameView.Build),
         (Scenes.MessageBoxPopup, MessageBoxView.Build),
         (Scenes.ResultUI, ResultView.Build),

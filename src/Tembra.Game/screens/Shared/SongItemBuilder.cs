@@ -18,6 +18,7 @@ public static class SongItemBuilder
     private const float MISSING_WIDTH = 168f;
     private const float BANNER_WIDTH = 112f;
     private const float BANNER_HEIGHT = 40f;
+    private const float FEATURED_WIDTH = 176f;
 
     // How much of the row's right side the unlocked and the locked parts take (the title stops before it).
     private const float UNLOCKED_RIGHT = PAD + Theme.ROUND_BUTTON + PAD + 3 * MARK_STEP;
@@ -112,12 +113,32 @@ public static class SongItemBuilder
         return view;
     }
 
+    /// <summary>
+    /// Makes a song row that promotes a song of the library: the row's number circle carries a note mark
+    /// instead of a number and a gold-outlined "Featured" chip stands on the title line.
+    /// </summary>
+    public static SongItemView BuildFeatured(Transform parent)
+    {
+        var view = Build(parent);
+        var circle = view.lbIndex!.transform.parent!;
+        view.lbIndex.gameObject.SetActive(false);
+        view.lbIndex = null;
+        Icons.Notes(circle, Widgets.centre, Vector2.Zero, 44, Theme.gold);
+        var chip = Widgets.Chip(view.dimGroup!.transform, "BannerFeatured", "song_featured", Theme.surfaceRaised, Theme.gold, out _);
+        chip.outlineColor = Theme.gold;
+        chip.outlineWidth = 3f;
+        view.bannerFeatured = chip;
+        FitTitle(view, true);
+        return view;
+    }
+
     /// <summary>Lays the title and composer out between the number and the right-hand part (banner included when shown).</summary>
     public static void FitTitle(SongItemView view, bool banner)
     {
         var right = view.isPlayable ? UNLOCKED_RIGHT : LOCKED_RIGHT;
         right += Theme.GRID * 2;
-        var titleRight = right + (banner ? BANNER_WIDTH + Theme.GRID * 2 : 0);
+        var bannerWidth = view.bannerFeatured != null ? FEATURED_WIDTH : BANNER_WIDTH;
+        var titleRight = right + (banner ? bannerWidth + Theme.GRID * 2 : 0);
         var title = view.lbSongTitle.rect;
         title.anchorMin = Vector2.Zero;
         title.anchorMax = Vector2.One;
@@ -130,5 +151,6 @@ public static class SongItemBuilder
         var pivot = new Vector2(1, 0.5f);
         view.bannerHot?.rect.Place(anchor, new Vector2(bannerX, 56), size, pivot);
         view.bannerNew?.rect.Place(anchor, new Vector2(bannerX, 56), size, pivot);
+        view.bannerFeatured?.rect.Place(anchor, new Vector2(bannerX, 56), new Vector2(FEATURED_WIDTH, BANNER_HEIGHT), pivot);
     }
 }

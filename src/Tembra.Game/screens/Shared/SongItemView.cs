@@ -21,6 +21,8 @@ public sealed class SongItemView : Component
     public UIImage[] crownImages = [];
     public UIImage? bannerHot;
     public UIImage? bannerNew;
+    /// <summary>The "Featured" chip of a promoted song (an ad row); shown in place of HOT or NEW.</summary>
+    public UIImage? bannerFeatured;
     public GameObject lockedGroup = null!;
     public GameObject? unlockedGroup;
     public UILabel lblDeficientStar = null!;
@@ -79,9 +81,10 @@ public sealed class SongItemView : Component
         CheckCurrentStarToUnlockSong();
         var hot = model.type == SongItemType.Hot;
         var fresh = model.type == SongItemType.New;
-        if (bannerHot != null) Show(bannerHot.gameObject, hot);
-        if (bannerNew != null) Show(bannerNew.gameObject, fresh);
-        SongItemBuilder.FitTitle(this, hot || fresh);
+        var featured = bannerFeatured != null;
+        if (bannerHot != null) Show(bannerHot.gameObject, hot && !featured);
+        if (bannerNew != null) Show(bannerNew.gameObject, fresh && !featured);
+        SongItemBuilder.FitTitle(this, hot || fresh || featured);
     }
 
     /// <summary>

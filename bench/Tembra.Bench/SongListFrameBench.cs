@@ -7,15 +7,16 @@ using static Vesk.Tembra.ProjectConstants;
 namespace Vesk.Tembra.Bench;
 
 /// <summary>
-/// One frame of the home screen under the menu bar with a library of 500 songs, the list scrolling
-/// steadily down and back up so that rows leave one end and come back filled with other songs (every
-/// few frames a row is refilled), a finger dragging on the bar: input routing, the wrap list, the rows'
-/// refresh, the bar and the draw list.
+/// One frame of the song list under the menu bar with a library of 200 songs and its two ad rows, the
+/// list scrolling steadily down and back up so that rows leave one end and come back filled with other
+/// songs (every few frames a row is refilled, and the ad rows take a new promotion each time they come
+/// into view), a finger dragging on the bar: input routing, the wrap list, the rows' refresh, the bar
+/// and the draw list.
 /// </summary>
 [MemoryDiagnoser]
-public class HomeScreenFrameBench
+public class SongListFrameBench
 {
-    public const int SONGS = 500;
+    public const int SONGS = 200;
     private HeadlessHost host = null!;
     private UIScrollView scroll = null!;
     private float step = 6f;
@@ -23,7 +24,7 @@ public class HomeScreenFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "tembra-bench-home-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var dir = Path.Combine(Path.GetTempPath(), "tembra-bench-songlist-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         host = new HeadlessHost(dir);
         StartupServices.Launch();
@@ -44,6 +45,7 @@ public class HomeScreenFrameBench
             });
         }
         GameManager.Instance.StoreData.listAllSongs = songs;
+        GameManager.Instance.GameConfigs.indexNativeAds = [3, 8];
         var screens = new GameObject("Screens").AddComponent<SceneHost>();
         foreach (var (scene, build) in SceneBuilders.All) screens.Register(ExtentionHelpers.GetName(scene), build);
         SceneManager.Instance.UseHost(screens);
@@ -52,7 +54,9 @@ public class HomeScreenFrameBench
         screens.LoadMenu(ExtentionHelpers.GetName(Scenes.MainMenu));
         SceneManager.Instance.OpenScene(Scenes.HomeUI, null, false);
         host.RunSeconds(1);
-        scroll = screens.Get<HomeSceneController>(ExtentionHelpers.GetName(Scenes.HomeUI))!.songList.scrollView;
+        SceneManager.Instance.OpenScene(Scenes.SongList, null, false);
+        host.RunSeconds(1);
+        scroll = screens.Get<SongListSceneController>(ExtentionHelpers.GetName(Scenes.SongList))!.viewSongList.itemScrollList.scrollView;
         host.Press(new Vector2(540, 80), 1);
         // Warm up: one full pass down and up makes every text the rows show.
         var frames = (int)(scroll.maxOffset.Y / step) * 2 + 10;

@@ -1,0 +1,55 @@
+using Vesk.Engine;
+using static Vesk.Tembra.ProjectConstants;
+
+namespace Vesk.Tembra;
+
+/// <summary>
+/// The song list tab: slides in from the side it was reached from, clears the menu bar's attention mark
+/// of the Songs tab and shows the store's songs again; the back key asks whether to leave the game.
+/// </summary>
+public sealed class SongListSceneController : SceneController
+{
+    public SongListView viewSongList = null!;
+    public Animator anmController = null!;
+
+    private Action<Scenes>? sceneChangeHandler;
+    private Action<SongDataModel>? songClickedHandler;
+
+    public override void OnSetup(object? data)
+    {
+        var navigator = SceneManager.Instance;
+        anmController.SetTrigger(navigator.BeforeScene == Scenes.HomeUI ? TabSlides.SHOW_TO_LEFT : TabSlides.SHOW_TO_RIGHT);
+        sceneChangeHandler ??= OnSceneChange;
+        navigator.onSceneChange -= sceneChangeHandler;
+        navigator.onSceneChange += sceneChangeHandler;
+        songClickedHandler ??= OnSongClicked;
+        viewSongList.OnSongClicked -= songClickedHandler;
+        viewSongList.OnSongClicked += songClickedHandler;
+        viewSongList.shouldProcessSongItemClick = true;
+        var game = GameManager.Instance;
+        game.SessionData.needAttentionSongList = false;
+        viewSongList.RefreshSongList(game.StoreData);
+    }
+
+    public override void OnShown()
+    {
+        // Uncovered again (the run above it closed): one more start, and the rows may have changed.
+        viewSongList.shouldProcessSongItemClick = true;
+        viewSongList.RefreshSongList(GameManager.Instance.StoreData);
+    }
+
+    public override void OnHiding()
+    {
+        if (sceneChangeHandler != null) SceneManager.Instance.onSceneChange -= sceneChangeHandler;
+        if (songClickedHandler != null) viewSongList.OnSongClicked -= songClickedHandler;
+    }
+
+    public override void OnKeyBack() => SceneManager.Instance.OpenExitConfirmation();
+
+    /// <summary>Leaving for another tab: the list slides out towards home when home is the target, else the other way.</summary>
+    public void OnSceneChange(Scenes target) =>
+        anmController.SetTrigger(target == Scenes.HomeUI ? TabSlides.HIDE_TO_RIGHT : TabSlides.HIDE_TO_LEFT);
+
+    // The list starts the song itself; the screen has nothing to add.
+    private void OnSongClicked(SongDataModel song) { }
+}
