@@ -5,7 +5,7 @@ namespace Vesk.Tembra.Tests.Screens;
 
 /// <summary>
 /// Every text a screen shows comes from a key of the localisation table. The screens name their keys as
-/// snake_case string literals (and a few number keys looked up directly), so a key that the code uses but
+/// snake_case string literals in code (and a few number keys looked up directly), so a key that the code uses but
 /// the table lacks, or that one language leaves empty, is found here rather than by a player.
 /// </summary>
 public sealed partial class LocalizationKeysTests
@@ -34,7 +34,8 @@ public sealed partial class LocalizationKeysTests
         var folder = Path.Combine(App.RepoRoot!, "src", "Tembra.Game", "screens");
         foreach (var file in Directory.EnumerateFiles(folder, "*.cs", SearchOption.AllDirectories))
         {
-            var text = File.ReadAllText(file);
+            // Comments name stored formats and keys of other files too; only code counts.
+            var text = string.Join('\n', File.ReadLines(file).Where(l => !l.TrimStart().StartsWith("//", StringComparison.Ordinal)));
             foreach (Match m in SnakeCaseLiteral().Matches(text)) yield return (m.Groups[1].Value, Path.GetFileName(file));
             foreach (Match m in NumberKeyLookup().Matches(text)) yield return (m.Groups[1].Value, Path.GetFileName(file));
         }
