@@ -41,7 +41,9 @@ public static class GameLauncher
                     : $"tembra: no song with the store id '{options.song}': {problem}");
                 return problem == null ? 2 : 1;
             }
-            if (options.lang != null) SelectLanguage(options.lang);
+            // --lang holds for this run only; without it the language the player chose last is used.
+            var language = options.lang ?? GameInitializer.StoredLanguage();
+            if (language != null) SelectLanguage(language);
             MainGameDriver.Create(song, options.listen, options.scriptFile != null);
             return null;
         }

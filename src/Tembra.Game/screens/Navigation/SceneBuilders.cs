@@ -19,5 +19,7 @@ public static class SceneBuilders
         (Scenes.MessageBoxPopup, MessageBoxView.Build),
         (Scenes.ResultUI, ResultView.Build),
         (Scenes.SongUnlockedPopup, SongUnlockedPopupView.Build),
+        (Scenes.SettingUI, SettingUIView.Build),
+        (Scenes.ChooseLanguagePopUp, ChooseLanguagePopUpView.Build),
     ];
 }

@@ -26,7 +26,7 @@ public class GameInitializer : Component
     public const float STEP_CHECK_INTERVAL = 0.3f;
     public const float PIANO_CHECK_INTERVAL = 0.2f;
 
-    /// <summary>The language to start in (a name or code, from the launcher); null picks the system's.</summary>
+    /// <summary>The language to start in for this run (a name or code, from the launcher); null picks the player's choice, else the system's.</summary>
     public static string? startLanguage;
 
     private static readonly WaitForSeconds stepCheck = new(STEP_CHECK_INTERVAL);
@@ -50,6 +50,7 @@ public class GameInitializer : Component
     {
         MessageBus.Instance.Initialize();
         LoadTexts();
+        SettingSceneController.ApplyStoredSound();
         splashScreen.Initialize();
         var game = GameManager.Instance;
         game.LoadLocalGameData();
@@ -247,16 +248,24 @@ public class GameInitializer : Component
 
     /// <summary>
     /// The splash and the consent panel need their texts before the steps load them again: the packaged
-    /// table, in the language the launcher asked for or else the system's. Loads once per world.
+    /// table, in the language the launcher asked for, else the one the player chose last, else the
+    /// system's. Loads once per world.
     /// </summary>
     public static void LoadTexts()
     {
         var texts = LocalizationDictionary.Current;
         if (texts.Count > 0) return;
         texts.LoadResource();
-        var language = startLanguage ?? DefaultLanguage(App.systemLanguage);
+        var language = startLanguage ?? StoredLanguage() ?? DefaultLanguage(App.systemLanguage);
         if (!texts.SetLanguage(language)) texts.SetLanguage(SUPPORTED_LANGUAGES[0]);
         GameManager.Instance.SetupGameFont(texts.language);
+    }
+
+    /// <summary>The language the player chose in the language popup on an earlier run, or null.</summary>
+    public static string? StoredLanguage()
+    {
+        var stored = Preferences.GetString(ChooseLanguagePopUp.PREF_LANGUAGE);
+        return stored.Length > 0 ? stored : null;
     }
 
     private static void OpenSetting(string key)
