@@ -35,13 +35,30 @@ public static class GameLauncher
                     : $"tembra: no song with the store id '{options.song}': {problem}");
                 return problem == null ? 2 : 1;
             }
+            if (options.lang != null) SelectLanguage(options.lang);
             var driver = MainGameDriver.Create(song, options.listen, options.scriptFile != null);
             MainGameReportRecorder.Attach(driver);
             CaptureFreeze.AttachFromEnvironment(driver);
             return null;
         }
-        if (options.listen) Log.Warning("--listen needs --song; showing the demo scene.");
-        DemoScene.Build();
+        if (options.demo)
+        {
+            if (options.listen) Log.Warning("--listen needs --song; showing the demo scene.");
+            DemoScene.Build();
+            return null;
+        }
+        if (options.listen) Log.Warning("--listen needs --song; starting the game.");
+        // The game as a player meets it: splash screen, consent on the first start, loading, home screen.
+        GameInitializer.startLanguage = options.lang;
+        TembraSceneManager.Create();
         return null;
+    }
+
+    private static void SelectLanguage(string code)
+    {
+        var texts = LocalizationDictionary.Current;
+        if (texts.Count == 0) texts.LoadResource();
+        texts.SetLanguage(code);
+        GameManager.Instance.SetupGameFont(texts.language);
     }
 }

@@ -28,10 +28,18 @@ internal static class HeadlessRun
             {
                 var last = options.IsLastFrame(frame, frame * host.FrameSeconds);
                 host.Step();
+                if (script?.Error != null)
+                {
+                    Console.Error.WriteLine($"tembra: {script.Error}");
+                    code = 2;
+                    break;
+                }
                 if (last) break;
             }
             report.realSeconds = clock.Seconds - started;
-            if (MainGameReport.Current is { failed: true }) code = 1;
+            report.scenes = SceneHost.Instance?.History.ToArray() ?? [];
+            report.texts = VisibleTexts.Of(host.DrawList).ConvertAll(static t => new RaylibBackend.DrawnText(t.text, t.box));
+            if (code == 0 && MainGameReport.Current is { failed: true }) code = 1;
         }
         finally
         {

@@ -24,6 +24,7 @@ public sealed class LaunchOptions
         "  --song STOREID          start the song with this store id\n" +
         "  --listen                let the song play itself\n" +
         "  --list                  print the songs and exit\n" +
+        "  --lang en|ja|vi         start in English, Japanese or Vietnamese\n" +
         "  --demo                  show the demo scene (tiles and text in several scripts)\n" +
         "  --verbose               show the log's information lines in the terminal too (they always go to tembra.log)\n" +
         "  --help                  print this text";
@@ -47,6 +48,11 @@ public sealed class LaunchOptions
     public bool demo;
     public bool verbose;
     public bool help;
+    /// <summary>The language code to start in ("en", "ja", "vi"); null keeps the player's or the system's.</summary>
+    public string? lang;
+
+    /// <summary>The languages --lang accepts.</summary>
+    public static readonly IReadOnlyList<string> LANGUAGE_CODES = ["en", "ja", "vi"];
 
     /// <summary>The lowest log level the terminal shows: warnings and errors, everything with --verbose.</summary>
     public LogLevel ConsoleLevel => verbose ? LogLevel.Info : LogLevel.Warning;
@@ -87,7 +93,7 @@ public sealed class LaunchOptions
                 case "--verbose": options.verbose = true; break;
                 case "--help" or "-h": options.help = true; break;
                 case "--data-dir" or "--settings" or "--script" or "--record-audio" or "--screenshot" or "--report"
-                    or "--song" or "--seconds" or "--frames" or "--window":
+                    or "--song" or "--seconds" or "--frames" or "--window" or "--lang":
                     if (value == null)
                     {
                         if (i + 1 >= args.Count || IsOption(args[i + 1]))
@@ -128,6 +134,15 @@ public sealed class LaunchOptions
             case "--settings": o.settingsFile = value; return true;
             case "--script": o.scriptFile = value; return true;
             case "--song": o.song = value; return true;
+            case "--lang":
+                var code = value.ToLowerInvariant();
+                if (LANGUAGE_CODES.Contains(code))
+                {
+                    o.lang = code;
+                    return true;
+                }
+                error = $"option --lang needs one of {string.Join(", ", LANGUAGE_CODES)}, got '{value}'";
+                return false;
             case "--record-audio": return FileOption(name, value, ".wav", ref o.recordAudioFile, out error);
             case "--screenshot": return FileOption(name, value, ".png", ref o.screenshotFile, out error);
             case "--report": return FileOption(name, value, ".json", ref o.reportFile, out error);

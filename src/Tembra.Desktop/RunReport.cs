@@ -26,6 +26,8 @@ internal sealed class RunReport
     public int presses = -1;
     public IReadOnlyCollection<int> missingGlyphs = Array.Empty<int>();
     public IReadOnlyList<RaylibBackend.DrawnText> texts = Array.Empty<RaylibBackend.DrawnText>();
+    /// <summary>Every scene opened, closed and focused, with its game time, in order.</summary>
+    public IReadOnlyList<SceneEvent> scenes = Array.Empty<SceneEvent>();
 
     public int Frames => stats.frameCount;
 
@@ -66,6 +68,16 @@ internal sealed class RunReport
                 w.WriteNumber("y", (int)MathF.Floor(t.box.y));
                 w.WriteNumber("w", (int)MathF.Ceiling(t.box.width));
                 w.WriteNumber("h", (int)MathF.Ceiling(t.box.height));
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteStartArray("scenes");
+            foreach (var e in scenes)
+            {
+                w.WriteStartObject();
+                w.WriteFiniteNumber("time", e.time, 3);
+                w.WriteString("event", e.kind.ToString().ToLowerInvariant());
+                w.WriteString("scene", e.name);
                 w.WriteEndObject();
             }
             w.WriteEndArray();

@@ -60,7 +60,7 @@ internal sealed class WindowHost
             var started = clock.Seconds;
             code = Loop(world, clock, backend, timer, input, renderer);
             report.realSeconds = clock.Seconds - started;
-            if (MainGameReport.Current is { failed: true }) code = 1;
+            if (code == 0 && MainGameReport.Current is { failed: true }) code = 1;
         }
         finally
         {
@@ -69,6 +69,7 @@ internal sealed class WindowHost
             if (backend.ScreenshotSaved) report.screenshot = options.screenshotFile;
             report.presses = input.Presses;
             report.missingGlyphs = fonts.Missing;
+            report.scenes = SceneHost.Instance?.History.ToArray() ?? [];
             report.texts = backend.Texts;
             report.windowWidth = Raylib.GetScreenWidth();
             report.windowHeight = Raylib.GetScreenHeight();
@@ -114,6 +115,11 @@ internal sealed class WindowHost
             var last = options.IsLastFrame(report.Frames + 1, Time.unscaledTime + (float)(clock.Seconds - lastFrameStart));
             if (last) backend.CaptureNextFrame(options.screenshotFile);
             script?.Play(Time.realtimeSinceStartupAsDouble, InputState.Current);
+            if (script?.Error != null)
+            {
+                Console.Error.WriteLine($"tembra: {script.Error}");
+                return 2;
+            }
 
             lastFrameStart = clock.Seconds;
             report.stats.BeginFrame();

@@ -14,9 +14,11 @@ namespace Vesk.Engine;
 /// 2.250 key F up
 /// </code>
 /// Actions: <c>down FINGER X Y</c>, <c>move FINGER X Y</c>, <c>up FINGER [X Y]</c>, <c>key NAME down|up</c>
-/// with the keys D F J K (the four columns), Escape (back) and R (replay), and <c>wheel X Y DELTA</c> (the mouse
-/// wheel at a canvas point, in notches; positive rolls towards the top of a list). Both hosts play a script the same way:
-/// before every frame, the actions that are due are fed to the world's <see cref="InputState"/>.
+/// with the keys D F J K (the four columns), Escape (back) and R (replay), <c>wheel X Y DELTA</c> (the mouse
+/// wheel at a canvas point, in notches; positive rolls towards the top of a list), <c>back</c> (the back key) and
+/// <c>tap "TEXT"</c>: a tap (finger 0) on the centre of the visible text that reads TEXT in the frame before it
+/// is due, so a script can press a button by its label in the current language. Both hosts play a script the
+/// same way: before every frame, the actions that are due are fed to the world's <see cref="InputState"/>.
 /// </summary>
 public sealed class InputScript
 {
@@ -28,9 +30,11 @@ public sealed class InputScript
         KeyDown,
         KeyUp,
         Wheel,
+        Tap,
+        Back,
     }
 
-    /// <summary>One scripted action; <see cref="key"/> is set for key actions, the finger and position for touches.</summary>
+    /// <summary>One scripted action; <see cref="key"/> holds the key of key actions and the text of a tap, the finger and position are set for touches.</summary>
     public readonly record struct Entry(double time, ActionKind kind, int finger, Vector2 position, string key, int line, float amount = 0f);
 
     /// <summary>Keys a script can press, by their canonical names.</summary>
@@ -38,6 +42,9 @@ public sealed class InputScript
 
     /// <summary>Finger ids a script may use; real touch screens report small ids as well.</summary>
     public const int MAX_FINGER = 31;
+
+    /// <summary>The finger a <c>tap "TEXT"</c> uses.</summary>
+    public const int TAP_FINGER = 0;
 
     private readonly List<Entry> actions;
     private int next;
@@ -51,6 +58,12 @@ public sealed class InputScript
     public bool Finished => next >= actions.Count;
 
     /// <summary>
+    /// Why the script stopped while playing (a tap on a text no frame showed), naming the line; null while
+    /// it plays. The hosts end the run with exit code 2 when it is set.
+    /// </summary>
+    public string? Error { get; private set; }
+
+    /// <summary>
     /// Parses a script. A malformed line, or one that does not fit what came before it (a finger lifted
     /// that is not down, a key pressed twice), gives false and a message naming the line.
     /// </summary>
@@ -61,12 +74,10 @@ public sealed class InputScript
         var lines = text.Split('\n');
         for (var n = 0; n < lines.Length; n++)
         {
-            var line = lines[n];
-            var hash = line.IndexOf('#', StringComparison.Ordinal);
-            if (hash >= 0) line = line[..hash];
+            var line = WithoutComment(lines[n]);
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0) continue;
-            if (!TryParseLine(words, n + 1, out var action, out error))
+            if (!TryParseLine(words, line, n + 1, out var action, out error))
             {
                 error = $"line {n + 1}: {error}";
                 return false;
@@ -112,7 +123,7 @@ public sealed class InputScript
     {
         // Small slack so "1.250" is due on the frame whose time prints as 1.250 despite float rounding.
         var due = time + 1e-6;
-        while (next < actions.Count && actions[next].time <= due) apply(actions[next++]);
+        while (Error == null && next < actions.Count && actions[next].time <= due) apply(actions[next++]);
     }
 
     /// <summary>
@@ -122,13 +133,31 @@ public sealed class InputScript
     /// </summary>
     public void Play(double time, InputState input) => Play(time, a => Apply(a, input));
 
+    /// <summary>Stops the script with an error naming the line of <paramref name="action"/>.</summary>
+    public void Fail(in Entry action, string problem) => Error ??= $"input script line {action.line}: {problem}";
+
     /// <summary>The column (0–3) of a column key, or -1.</summary>
     public static int KeyColumn(string key) => key switch { "D" => 0, "F" => 1, "J" => 2, "K" => 3, _ => -1 };
 
-    private static void Apply(Entry a, InputState input)
+    private void Apply(Entry a, InputState input)
     {
         switch (a.kind)
         {
+            case ActionKind.Tap:
+                // The last frame's draw list is what the player sees when the tap comes.
+                var list = World.Exists ? World.Current.TryService<Renderer>()?.List : null;
+                var target = list == null ? null : VisibleTexts.Find(list, a.key);
+                if (target == null)
+                {
+                    Fail(a, string.Create(CultureInfo.InvariantCulture, $"no visible text \"{a.key}\" at {a.time:0.000} s"));
+                    break;
+                }
+                input.Press(TAP_FINGER, target.Value.box.center);
+                input.Release(TAP_FINGER);
+                break;
+            case ActionKind.Back:
+                input.PressBack();
+                break;
             case ActionKind.Down:
                 input.Press(a.finger, a.position);
                 break;
@@ -154,9 +183,25 @@ public sealed class InputScript
     }
 
     /// <summary>Starts the script again from its first action.</summary>
-    public void Rewind() => next = 0;
+    public void Rewind()
+    {
+        next = 0;
+        Error = null;
+    }
 
-    private static bool TryParseLine(string[] w, int line, out Entry action, out string error)
+    // A '#' inside a quoted text is part of the text.
+    private static string WithoutComment(string line)
+    {
+        var quoted = false;
+        for (var i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '"') quoted = !quoted;
+            else if (line[i] == '#' && !quoted) return line[..i];
+        }
+        return line;
+    }
+
+    private static bool TryParseLine(string[] w, string text, int line, out Entry action, out string error)
     {
         action = default;
         if (!double.TryParse(w[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time) || time < 0)
@@ -166,7 +211,7 @@ public sealed class InputScript
         }
         if (w.Length < 2)
         {
-            error = "expected an action after the time (down, move, up, key or wheel)";
+            error = "expected an action after the time (down, move, up, key, wheel, tap or back)";
             return false;
         }
         var verb = w[1].ToLowerInvariant();
@@ -235,8 +280,31 @@ public sealed class InputScript
                 error = "";
                 return true;
             }
+            case "back":
+                if (w.Length != 2)
+                {
+                    error = "expected 'back' alone";
+                    return false;
+                }
+                action = new Entry(time, ActionKind.Back, -1, new Vector2(float.NaN, float.NaN), "", line);
+                error = "";
+                return true;
+            case "tap":
+            {
+                // The text is everything between the first and the last quote after the verb.
+                var rest = text.Trim();
+                rest = rest[(rest.IndexOf(w[1], StringComparison.Ordinal) + w[1].Length)..].Trim();
+                if (rest.Length < 2 || rest[0] != '"' || rest[^1] != '"' || rest.Length == 2)
+                {
+                    error = "expected 'tap \"TEXT\"' with the text in double quotes";
+                    return false;
+                }
+                action = new Entry(time, ActionKind.Tap, TAP_FINGER, new Vector2(float.NaN, float.NaN), rest[1..^1], line);
+                error = "";
+                return true;
+            }
             default:
-                error = $"unknown action '{w[1]}' (down, move, up, key, wheel)";
+                error = $"unknown action '{w[1]}' (down, move, up, key, wheel, tap, back)";
                 return false;
         }
     }
@@ -266,6 +334,7 @@ public sealed class InputScript
                 ActionKind.Up when !fingers.Remove(a.finger) => $"finger {a.finger} is lifted but is not down",
                 ActionKind.KeyDown when !keys.Add(a.key) => $"key {a.key} is already down",
                 ActionKind.KeyUp when !keys.Remove(a.key) => $"key {a.key} is released but is not down",
+                ActionKind.Tap when fingers.Contains(TAP_FINGER) => $"tap needs finger {TAP_FINGER}, which is down",
                 _ => null,
             };
             if (problem != null)

@@ -34,7 +34,12 @@ public sealed class InputScriptTests
     [InlineData("-1 down 0 1 2", "line 1: expected a time in seconds")]
     [InlineData("NaN down 0 1 2", "line 1: expected a time in seconds")]
     [InlineData("1.0", "line 1: expected an action")]
-    [InlineData("1.0 tap 0 1 2", "line 1: unknown action 'tap'")]
+    [InlineData("1.0 jump 0 1 2", "line 1: unknown action 'jump'")]
+    [InlineData("1.0 tap 0 1 2", "line 1: expected 'tap \"TEXT\"'")]
+    [InlineData("1.0 tap \"\"", "line 1: expected 'tap \"TEXT\"'")]
+    [InlineData("1.0 tap Play", "line 1: expected 'tap \"TEXT\"'")]
+    [InlineData("1.0 back now", "line 1: expected 'back' alone")]
+    [InlineData("1 down 0 5 5\n2 tap \"Play\"\n3 up 0", "line 2: tap needs finger 0, which is down")]
     [InlineData("1.0 down 0 1", "line 1: expected 'down FINGER X Y'")]
     [InlineData("1.0 down x 1 2", "line 1: expected a finger id from 0 to 31, got 'x'")]
     [InlineData("1.0 down -1 1 2", "line 1: expected a finger id")]
@@ -110,5 +115,53 @@ public sealed class InputScriptTests
         script.Play(t, (InputScript.Entry _) => count++);
 
         Assert.Equal(1, count);
+    }
+
+    [Fact]
+    public void ATapFindsTheVisibleLabelByItsWholeTextAndTheBackLinePressesBack()
+    {
+        var host = new HeadlessHost();
+        // A wrapped label is one text: its lines are joined, so the script names it as written.
+        var label = new GameObject("accept").AddComponent<Label>();
+        label.transform.localPosition = new Vector2(300, 1500);
+        label.text = "Accept and\nplay # now";
+        var other = new GameObject("other").AddComponent<Label>();
+        other.transform.localPosition = new Vector2(800, 200);
+        other.text = "Accept";
+        Assert.True(InputScript.TryParse("0.05 tap \"Accept and play # now\"  # the button\n0.1 back\n", out var script, out var error), error);
+        host.BeforeStep.Add(() => script.Play(Time.realtimeSinceStartupAsDouble, host.Input));
+        var began = new List<Vector2>();
+        var back = 0;
+        host.AfterStep.Add(() =>
+        {
+            foreach (var t in host.Input.Touches)
+                if (t.phase == TouchPhase.Began) began.Add(t.position);
+            if (host.Input.backKeyDown) back++;
+        });
+
+        host.Step(8);
+
+        Assert.Null(script.Error);
+        var point = Assert.Single(began);
+        Assert.Equal(300f, point.X, 1f);
+        Assert.Equal(1500f, point.Y, 1f);
+        Assert.Equal(1, back);
+    }
+
+    [Fact]
+    public void ATapOnATextNoFrameShowsStopsTheScriptNamingTheLine()
+    {
+        var host = new HeadlessHost();
+        var hidden = new GameObject("hidden").AddComponent<Label>();
+        hidden.text = "Retry";
+        hidden.gameObject.SetActive(false);
+        Assert.True(InputScript.TryParse("# wait\n0.05 tap \"Retry\"\n0.1 down 1 5 5\n", out var script, out var error), error);
+        host.BeforeStep.Add(() => script.Play(Time.realtimeSinceStartupAsDouble, host.Input));
+
+        host.Step(10);
+
+        Assert.Equal("input script line 2: no visible text \"Retry\" at 0.050 s", script.Error);
+        Assert.False(script.Finished);
+        Assert.Empty(host.Input.Touches.ToArray());
     }
 }

@@ -11,7 +11,7 @@ public sealed class LaunchOptionsTests
         [
             "--data-dir", "/tmp/d", "--settings=/tmp/s.json", "--headless", "--seconds", "2.5", "--frames=600",
             "--script", "in.txt", "--record-audio", "out.WAV", "--screenshot", "shot.png", "--report", "r.json",
-            "--window", "720x1280", "--song", "2", "--listen", "--list", "--demo",
+            "--window", "720x1280", "--song", "2", "--listen", "--list", "--demo", "--lang=JA",
         ];
 
         Assert.True(LaunchOptions.TryParse(args, out var o, out var error), error);
@@ -30,6 +30,7 @@ public sealed class LaunchOptionsTests
         Assert.True(o.listen);
         Assert.True(o.list);
         Assert.True(o.demo);
+        Assert.Equal("ja", o.lang);
     }
 
     [Fact]
@@ -63,6 +64,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--window 540", "option --window needs a size like 540x960")]
     [InlineData("--window 10x10", "option --window needs a size like 540x960")]
     [InlineData("--headless=yes", "option --headless takes no value")]
+    [InlineData("--lang fr", "option --lang needs one of en, ja, vi, got 'fr'")]
     public void MalformedOptionsGiveAMessageNamingTheOption(string line, string expected)
     {
         Assert.False(LaunchOptions.TryParse(line.Split(' '), out _, out var error));

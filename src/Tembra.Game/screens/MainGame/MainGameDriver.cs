@@ -21,6 +21,7 @@ public sealed class MainGameDriver : Component
     public Label? overlayScore;
     public List<SpriteRenderer> overlayMarks = new();
     public Label? overlayTitle;
+    public Label? overlayHint;
     public LevelDataModel? level;
     public bool ready;
 
@@ -38,6 +39,12 @@ public sealed class MainGameDriver : Component
 
     /// <summary>Seed of the column draws of a scripted run, so a script meets the same board every time.</summary>
     public const int SCRIPTED_SEED = 1;
+
+    /// <summary>
+    /// Set when the run is the main game screen's: the back key and a song that cannot be loaded leave
+    /// through it (back to the screens) instead of ending the program, and every run takes a life.
+    /// </summary>
+    public Action? onLeave;
 
     /// <summary>
     /// Builds the scene and the driver for <paramref name="songData"/>. A scripted run (<paramref name="scripted"/>)
@@ -63,7 +70,8 @@ public sealed class MainGameDriver : Component
         if (Input.backKeyDown)
         {
             if (gp.currentState == TembraGamePlay.GameState.AutoPlay) gp.StopAutoPlay();
-            else App.Quit();
+            // On the main game screen the screen host hands the back key to the screen.
+            else if (onLeave == null) App.Quit();
             return;
         }
         var replayReady = overlay != null && overlay.activeSelf && overlayArmed;
@@ -96,6 +104,7 @@ public sealed class MainGameDriver : Component
         lastEnded = null;
         runs++;
         MainGameResult.RunStarted(replay: runs > 1);
+        if (onLeave != null) LivesManager.Instance.ReduceLife();
         scene.gameplay.PrepareNewGame();
         scene.ui.gameStarted = true;
         if (listen) scene.ui.PlayAutoGame();
@@ -175,7 +184,8 @@ public sealed class MainGameDriver : Component
         // No run can be played: the program ends, and says so with its exit code.
         Log.Error($"Song '{song.storeID}' could not be loaded");
         loadFailed = true;
-        App.Quit();
+        if (onLeave != null) onLeave();
+        else App.Quit();
     }
 
     private void OnGameOver()
@@ -233,7 +243,8 @@ public sealed class MainGameDriver : Component
             mark.sortingLayer = MainGamePalette.LayerHud + 12;
             overlayMarks.Add(mark);
         }
-        Text(root, "Hint", new Vector2(540f, 1210f), 36f, MainGamePalette.TextSoft).text = "R or tap to replay · Esc to quit";
+        overlayHint = Text(root, "Hint", new Vector2(540f, 1210f), 36f, MainGamePalette.TextSoft);
+        overlayHint.text = "R or tap to replay · Esc to quit";
         overlay = root;
         root.SetActive(false);
     }

@@ -1,0 +1,23 @@
+using Vesk.Engine;
+using static Vesk.Tembra.ProjectConstants;
+
+namespace Vesk.Tembra;
+
+/// <summary>
+/// The builder of each scene the game has a screen for: given the parent the host made for the scene, it
+/// builds the scene's objects and returns its controller. Scenes without a builder here cannot be opened.
+/// </summary>
+public static class SceneBuilders
+{
+    public static readonly IReadOnlyList<(Scenes scene, Func<Transform, SceneController> build)> All =
+    [
+        (Scenes.SplashScreen, SplashScreenView.Build),
+        (Scenes.MainMenu, MainMenuView.Build),
+        (Scenes.HomeUI, HomeUIView.Build),
+        (Scenes.MainGame, MainGameView.Build),
+        (Scenes.MessageBoxPopup, MessageBoxView.Build),
+        (Scenes.MainMenu, MainMenuView.Build),
+        (Scenes.HomeUI, HomeUIView.Build),
+        (Scenes.MainGame, MainGameView.Build),
+    ];
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Vesk.Engine;
+
+namespace Vesk.Tembra;
+
+/// <summary>
+/// One song as a row: its number, title, composer and HOT/NEW banner; unlocked, its best stars (or
+/// crowns) and a play button; locked, dimmed, with a padlock, the stars still missing and the diamond
+/// price that buys it. The whole of an unlocked row starts the song; a locked row buys only from its price.
+/// Refreshing a row with another song makes no new objects and, for numbers below 1000, no new text.
+/// </summary>
+public sealed class SongItemView : Component
+{
+    public const float LOCKED_ALPHA = 0.6f;
+    public const string MISSING_STARS_KEY = "song_more_stars";
+
+    public UILabel lbSongTitle = null!;
+    public UILabel lbAuthor = null!;
+    public UILabel? lbIndex;
+    public UIImage[] starImages = [];
+    public UIImage[] crownImages = [];
+    public UIImage? bannerHot;
+    public UIImage? bannerNew;
+    public GameObject lockedGroup = null!;
+    public GameObject? unlockedGroup;
+    public UILabel lblDeficientStar = null!;
+    public GameObject? missingGroup;
+    public UILabel? priceRuby;
+    public AlphaGroup? dimGroup;
+    public UIButton? btnPlay;
+    public UIButton? btnRow;
+    public UIButton? btnBuy;
+
+    private SongDataModel? model;
+    private int index;
+    private MissingStarsText missing = new();
+
+    /// <summary>The play button (or the row itself) was tapped on a playable song.</summary>
+    public event Action<SongDataModel>? OnSongSelected;
+
+    /// <summary>The price of a locked song was tapped.</summary>
+    public event Action<SongItemView>? OnTryToBuySong;
+
+    public SongDataModel? Model
+    {
+        get => model;
+        set
+        {
+            model = value;
+            RefreshItemView();
+        }
+    }
+
+    public int Index
+    {
+        get => index;
+        set => index = value;
+    }
+
+    /// <summary>Whether the row's song can be played now (stars reached, or bought).</summary>
+    public bool isPlayable => !lockedGroup.activeSelf;
+
+    public UIRect rect => GetComponent<UIRect>()!;
+
+    public void RefreshItemView()
+    {
+        if (model == null || !gameObject.activeInHierarchy && !gameObject.activeSelf) return;
+        RefreshView();
+        if (!lockedGroup.activeSelf) ShowSongResult();
+        else HideSongResult();
+    }
+
+    public void RefreshView()
+    {
+        if (model == null) return;
+        lbAuthor.text = model.author.Length > 0 ? model.author : LocalizationDictionary.Current.Get("song_unknown_composer");
+        SetTitle(model.name);
+        if (lbIndex != null) lbIndex.text = NumberTexts.Of(index);
+        CheckCurrentStarToUnlockSong();
+        var hot = model.type == SongItemType.Hot;
+        var fresh = model.type == SongItemType.New;
+        if (bannerHot != null && bannerHot.gameObject.activeSelf != hot) bannerHot.gameObject.SetActive(hot);
+        if (bannerNew != null && bannerNew.gameObject.activeSelf != fresh) bannerNew.gameObject.SetActive(fresh);
+        SongItemBuilder.FitTitle(this, hot || fresh);
+    }
+
+    /// <summary>
+    /// Playable when the player's stars reach the song's requirement (a negative requirement is never
+    /// reached) or when the song was bought; otherwise the row shows what is missing and the price.
+    /// </summary>
+    public void CheckCurrentStarToUnlockSong()
+    {
+        if (model == null) return;
+        var profile = ProfileHelper.Instance;
+        var total = profile.TotalStars;
+        var playable = (model.starsToUnlock >= 0 && total >= model.starsToUnlock) || profile.IsSongBought(model.storeID);
+        SetActive(lockedGroup, !playable);
+        if (unlockedGroup != null) SetActive(unlockedGroup, playable);
+        if (dimGroup != null) dimGroup.alpha = playable ? 1f : LOCKED_ALPHA;
+        if (playable) return;
+        var byStars = model.starsToUnlock >= 0;
+        if (missingGroup != null) SetActive(missingGroup, byStars);
+        if (byStars) lblDeficientStar.text = missing.Text(model.starsToUnlock - total);
+        if (priceRuby != null) priceRuby.text = NumberTexts.Of(model.pricePrimary);
+    }
+
+    public void ShowSongResult()
+    {
+        if (model == null) return;
+        var bests = HighScoreManager.Instance;
+        var crowns = bests.GetHighScore(model.storeID, ScoreType.Crown);
+        if (crowns > 0) SetNumCrowns(crowns);
+        else SetNumStars(bests.GetHighScore(model.storeID, ScoreType.Star));
+    }
+
+    public void SetNumStars(int n) => SetMarks(starImages, crownImages, n);
+
+    public void SetNumCrowns(int n) => SetMarks(crownImages, starImages, n);
+
+    public void SetTitle(string title) => lbSongTitle.text = title;
+
+    public void HideSongResult()
+    {
+        for (var i = 0; i < starImages.Length; i++) SetActive(starImages[i].gameObject, false);
+        for (var i = 0; i < crownImages.Length; i++) SetActive(crownImages[i].gameObject, false);
+    }
+
+    /// <summary>The play button and the row of a playable song.</summary>
+    public void OnPlayClicked()
+    {
+        if (model != null && isPlayable) OnSongSelected?.Invoke(model);
+    }
+
+    public void OnBuyClicked() => OnTryToBuySong?.Invoke(this);
+
+    private static void SetMarks(UIImage[] shown, UIImage[] hidden, int n)
+    {
+        for (var i = 0; i < shown.Length; i++)
+        {
+            SetActive(shown[i].gameObject, true);
+            shown[i].color = n >= i + 1 ? Theme.gold : SongItemBuilder.unlitMark;
+        }
+        for (var i = 0; i < hidden.Length; i++) SetActive(hidden[i].gameObject, false);
+    }
+
+    private static void SetActive(GameObject obj, bool active)
+    {
+        if (obj.activeSelf != active) obj.SetActive(active);
+    }
+
+    /// <summary>Makes a row under <paramref name="parent"/>: as wide as its parent less the screen margins, a row high.</summary>
+    public static SongItemView Create(Transform parent) => SongItemBuilder.Build(parent);
+}
