@@ -50,10 +50,11 @@ public sealed class MainGameDriver : Component
     /// Builds the scene and the driver for <paramref name="songData"/>. A scripted run (<paramref name="scripted"/>)
     /// draws its columns from a fixed seed so that the same script meets the same board.
     /// </summary>
-    public static MainGameDriver Create(SongDataModel songData, bool listenMode, bool scripted = false)
+    public static MainGameDriver Create(SongDataModel songData, bool listenMode, bool scripted = false, Action? onLeave = null)
     {
         var holder = new GameObject("MainGameDriver");
         var driver = holder.AddComponent<MainGameDriver>();
+        driver.onLeave = onLeave;
         driver.song = songData;
         driver.listen = listenMode;
         driver.scene = MainGameScene.Build(seed: scripted ? SCRIPTED_SEED : null);
@@ -113,7 +114,8 @@ public sealed class MainGameDriver : Component
 
     private IEnumerator C_Load()
     {
-        MainGameBoot.EnsureServices();
+        // On the main game screen the start-up sequence has brought the services up already.
+        if (onLeave == null) MainGameBoot.EnsureServices();
         var midi = MidiPlayer.Instance;
         midi.Initialize();
         while (!midi.IsInitialized) yield return null;

@@ -15,6 +15,8 @@ public sealed class MainGameRunController : SceneController
 
     public MainGameDriver? driver;
 
+    private bool audioReady;
+
     public MainGameRunController() => passColumnKeys = true;
 
     public override void OnSetup(object? data)
@@ -26,8 +28,12 @@ public sealed class MainGameRunController : SceneController
             Log.Warning("No song in the session record; the main game has nothing to play.");
             return;
         }
-        driver = MainGameDriver.Create(song, listenMode: false);
-        driver.onLeave = Leave;
+        if (!audioReady)
+        {
+            AudioManager.Instance.Initialize();
+            audioReady = true;
+        }
+        driver = MainGameDriver.Create(song, listenMode: false, onLeave: Leave);
         var texts = LocalizationDictionary.Current;
         if (driver.overlayHint != null)
         {

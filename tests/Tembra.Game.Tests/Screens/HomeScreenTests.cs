@@ -1,0 +1,142 @@
+using Vesk.Engine;
+using Vesk.Utils;
+using Vesk.Utils.MessageBus;
+using static Vesk.Tembra.ProjectConstants;
+
+namespace Vesk.Tembra.Tests.Screens;
+
+public sealed class HomeScreenTests
+{
+    [Theory]
+    // total stars, stars to unlock, bought → playable, missing-stars text (null: none shown)
+    [InlineData(9, 12, false, false, "3 more")]
+    [InlineData(12, 12, false, true, null)]
+    [InlineData(0, 12, true, true, null)]
+    [InlineData(50, -1, false, false, null)]
+    [InlineData(0, -1, true, true, null)]
+    [InlineData(0, 0, false, true, null)]
+    public void ARowIsPlayableWithEnoughStarsOrOnceBought(int totalStars, int starsToUnlock, bool bought, bool playable, string? missing)
+    {
+        using var world = new ScreensWorld();
+        HighScoreManager.Instance.totalStar = totalStars;
+        var song = new SongDataModel { name = "Test Song", author = "Someone", storeID = "test_song", starsToUnlock = starsToUnlock, pricePrimary = 40 };
+        if (bought) ProfileHelper.Instance.ListBoughtSongs!.Add(song.storeID);
+        var row = SongItemView.Create(world.Home.transform);
+        row.Index = 7;
+        row.Model = song;
+        Assert.Equal(playable, row.isPlayable);
+        Assert.Equal(!playable, row.lockedGroup.activeSelf);
+        Assert.Equal(playable, row.unlockedGroup!.activeSelf);
+        Assert.Equal(playable ? 1f : SongItemView.LOCKED_ALPHA, row.dimGroup!.alpha);
+        Assert.Equal("7", row.lbIndex!.text);
+        if (!playable) Assert.Equal(missing != null, row.missingGroup!.activeSelf);
+        if (missing != null) Assert.Equal(missing, row.lblDeficientStar.text);
+        if (!playable) Assert.Equal("40", row.priceRuby!.text);
+        // A locked row's marks are hidden; a playable one shows its (unlit) stars.
+        Assert.Equal(playable, row.starImages[0].gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void TheListShowsTheLibraryInOrderWithItsLockState()
+    {
+        using var world = new ScreensWorld();
+        var home = world.Home;
+        var songs = GameManager.Instance.StoreData.listAllSongs!;
+        Assert.Equal(songs.Count, home.songList.itemCount);
+        var first = home.RowView(home.songList.Rows[0]);
+        Assert.Same(songs[0], first.Model);
+        Assert.Equal(songs[0].name, first.lbSongTitle.text);
+        foreach (var rect in home.songList.Rows.Where(r => r.gameObject.activeSelf))
+        {
+            var view = home.RowView(rect);
+            var expected = view.Model!.starsToUnlock >= 0 && view.Model.starsToUnlock <= ProfileHelper.Instance.TotalStars;
+            Assert.Equal(expected, view.isPlayable);
+        }
+    }
+
+    [Fact]
+    public void APlayTapStartsTheRunOnceAndTheRunTakesALife()
+    {
+        using var world = new ScreensWorld();
+        var home = world.Home;
+        var row = home.RowView(home.songList.Rows[0]);
+        Assert.True(row.isPlayable);
+        var lives = ProfileHelper.Instance.CurrentLife;
+        var announced = new List<Message>();
+        MessageBus.Instance.Subscribe(MessageBusType.PlaySongAction, announced.Add);
+
+        world.Tap(row.btnPlay!.rect);
+        world.Tap(row.btnPlay!.rect);
+        Assert.Same(row.Model, GameManager.Instance.SessionData.currentLevel!.songData);
+        Assert.Equal(ExtentionHelpers.GetName(Scenes.HomeUI), world.Screens.topScreen);
+        world.Host.RunSeconds(SceneManager.PLAY_SONG_DELAY + 0.05);
+        Assert.Single(announced);
+        Assert.Equal(ExtentionHelpers.GetName(Scenes.MainGame), world.Screens.topScreen);
+        Assert.Equal(Scenes.MainGame, SceneManager.Instance.CurrentScene);
+
+        var run = world.Screens.Get<MainGameRunController>(ExtentionHelpers.GetName(Scenes.MainGame))!;
+        Assert.True(world.Host.RunUntil(() => run.driver is { ready: true }, 60 * 30));
+        world.Host.Step(3);
+        Assert.Equal(lives - 1, ProfileHelper.Instance.CurrentLife);
+        Assert.Single(World.Current.FindObjectsOfType<MainGameDriver>());
+        // The menu bar makes way for the run.
+        world.Host.RunSeconds(1.2);
+        Assert.Equal(MainMenuState.HideAll, world.Menu.currentState);
+        Assert.False(world.Menu.gameObject.activeSelf);
+
+        // The back key leaves the run for home: the board goes, the bar comes back.
+        world.Host.Input.PressBack();
+        world.Host.Step(3);
+        Assert.Equal(ExtentionHelpers.GetName(Scenes.HomeUI), world.Screens.topScreen);
+        Assert.Empty(World.Current.FindObjectsOfType<MainGameDriver>());
+        Assert.Equal(MainMenuState.ShowAll, world.Menu.currentState);
+        Assert.True(world.Menu.gameObject.activeSelf);
+        Assert.True(home.ShouldProcessSongItemClick);
+    }
+
+    [Fact]
+    public void WithoutALifeAPlayTapSuggestsRechargingInsteadOfStarting()
+    {
+        using var world = new ScreensWorld();
+        ProfileHelper.Instance.CurrentLife = 0;
+        var suggested = 0;
+        void Count() => suggested++;
+        LivesManager.OnSuggestRechargeLives += Count;
+        try
+        {
+            var row = world.Home.RowView(world.Home.songList.Rows[0]);
+            world.Tap(row.btnPlay!.rect);
+            world.Host.RunSeconds(0.5);
+        }
+        finally
+        {
+            LivesManager.OnSuggestRechargeLives -= Count;
+        }
+        Assert.Equal(1, suggested);
+        Assert.Equal(ExtentionHelpers.GetName(Scenes.HomeUI), world.Screens.topScreen);
+        Assert.Null(GameManager.Instance.SessionData.currentLevel);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void ALockedSongIsBoughtWithExactlyItsPriceAndUnlocks(int shortBy, bool buys)
+    {
+        using var world = new ScreensWorld();
+        var home = world.Home;
+        var row = home.songList.Rows.Select(home.RowView).First(v => !v.isPlayable);
+        var song = row.Model!;
+        var profile = ProfileHelper.Instance;
+        profile.CurrentDiamond = song.pricePrimary + shortBy;
+        world.Host.Step(3);
+        // A tap on a locked row itself starts nothing.
+        world.Tap(row.lbSongTitle.rect);
+        world.Host.RunSeconds(0.5);
+        Assert.Null(GameManager.Instance.SessionData.currentLevel);
+
+        world.Tap(row.btnBuy!.rect);
+        Assert.Equal(buys, profile.IsSongBought(song.storeID));
+        Assert.Equal(buys, row.isPlayable);
+        Assert.Equal(buys ? 0 : song.pricePrimary + shortBy, profile.CurrentDiamond);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Tembra.Game.Tests.Data;
+using Vesk.Engine;
+using static Vesk.Tembra.ProjectConstants;
+
+namespace Vesk.Tembra.Tests.Screens;
+
+/// <summary>
+/// A launched game on the headless host without the splash screen: game data and player loaded, the
+/// texts in English, a screen host with the menu layer, and the home screen open.
+/// </summary>
+internal sealed class ScreensWorld : IDisposable
+{
+    private readonly DataWorld data;
+
+    public ScreensWorld(Action? beforeScreens = null)
+    {
+        data = new DataWorld();
+        data.Launch();
+        var texts = LocalizationDictionary.Current;
+        texts.LoadResource();
+        texts.SetLanguage("en");
+        beforeScreens?.Invoke();
+        var obj = new GameObject("Screens");
+        Screens = obj.AddComponent<SceneHost>();
+        foreach (var (scene, build) in SceneBuilders.All) Screens.Register(ExtentionHelpers.GetName(scene), build);
+        var navigator = SceneManager.Instance;
+        navigator.UseHost(Screens);
+        navigator.Initialize();
+        Host.Step();
+        Screens.LoadMenu(ExtentionHelpers.GetName(Scenes.MainMenu));
+        navigator.OpenScene(Scenes.HomeUI, null, false);
+        // The home screen slides in; taps wait until it is in place.
+        Host.RunSeconds(TabSlides.SLIDE_SECONDS + 0.1);
+    }
+
+    public HeadlessHost Host => data.Host;
+    public SceneHost Screens { get; }
+    public MainMenuController Menu => Screens.Get<MainMenuController>(ExtentionHelpers.GetName(Scenes.MainMenu))!;
+    public HomeSceneController Home => Screens.Get<HomeSceneController>(ExtentionHelpers.GetName(Scenes.HomeUI))!;
+
+    /// <summary>Taps the centre of a widget's box and lets the frames of the tap pass.</summary>
+    public void Tap(UIRect target)
+    {
+        Host.Tap(target.canvasRect.center);
+        Host.Step(3);
+    }
+
+    public void Tap(Vector2 point)
+    {
+        Host.Tap(point);
+        Host.Step(3);
+    }
+
+    public void Dispose() => data.Dispose();
+}
