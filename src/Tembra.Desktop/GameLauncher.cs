@@ -35,10 +35,11 @@ public static class GameLauncher
                     : $"tembra: no song with the store id '{options.song}': {problem}");
                 return problem == null ? 2 : 1;
             }
-            if (options.lang != null) SelectLanguage(options.lang);
-            var driver = MainGameDriver.Create(song, options.listen, options.scriptFile != null);
-            MainGameReportRecorder.Attach(driver);
-            CaptureFreeze.AttachFromEnvironment(driver);
+            // The real flow from loading on: the session record, the main game screen, the continue popup
+            // and the result screen; only the consent panel and the home screen are skipped.
+            MainGameBoot.PlayThroughScreens(song, options.listen, scripted: options.scriptFile != null, options.lang);
+            MainGameReportRecorder.Attach(song.storeID);
+            CaptureFreeze.AttachFromEnvironment();
             return null;
         }
         if (options.demo)
@@ -52,13 +53,5 @@ public static class GameLauncher
         GameInitializer.startLanguage = options.lang;
         TembraSceneManager.Create();
         return null;
-    }
-
-    private static void SelectLanguage(string code)
-    {
-        var texts = LocalizationDictionary.Current;
-        if (texts.Count == 0) texts.LoadResource();
-        texts.SetLanguage(code);
-        GameManager.Instance.SetupGameFont(texts.language);
     }
 }

@@ -44,4 +44,7 @@ public static class MainGameResult
         MessageBus.Annouce(GameManager.msgGameDataChanged);
         return newBest;
     }
+
+    /// <summary>Stars from the "Star" counter limited to 0…3, crowns the rest.</summary>
+    public static (int stars, int crowns) Milestones(int star) => (Math.Clamp(star, 0, 3), Math.Max(0, star - 3));
 }

@@ -14,10 +14,11 @@ public static class SceneBuilders
         (Scenes.SplashScreen, SplashScreenView.Build),
         (Scenes.MainMenu, MainMenuView.Build),
         (Scenes.HomeUI, HomeUIView.Build),
-        (Scenes.MainGame, MainGameView.Build),
+        (Scenes.MainGame, MainGameSceneView.Build),
+        (Scenes.ContinuePopup, ContinuePopUpView.Build),
+        (Scenes.PausePopup, PausePopupView.Build),
         (Scenes.MessageBoxPopup, MessageBoxView.Build),
-        (Scenes.MainMenu, MainMenuView.Build),
-        (Scenes.HomeUI, HomeUIView.Build),
-        (Scenes.MainGame, MainGameView.Build),
+        // Temporary: until the result screen lands.
+        (Scenes.ResultUI, ResultStandIn.Build),
     ];
 }
