@@ -51,6 +51,8 @@ public static class GameLauncher
         if (options.listen) Log.Warning("--listen needs --song; starting the game.");
         // The game as a player meets it: splash screen, consent on the first start, loading, home screen.
         GameInitializer.startLanguage = options.lang;
+        // A script meets the same boards every time, as it does with --song.
+        MainGameSceneController.boardSeed = options.scriptFile != null ? MainGameBoot.SCRIPTED_SEED : null;
         TembraSceneManager.Create();
         // Runs started from the screens are reported and can be frozen for a capture too.
         MainGameReportRecorder.Attach(null);
