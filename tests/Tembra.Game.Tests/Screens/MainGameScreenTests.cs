@@ -177,6 +177,69 @@ public sealed class MainGameScreenTests
     }
 
     [Fact]
+    public void AListenRunEndsOnAResultThatSaysSoAndTheNextRunIsPlayedAgain()
+    {
+        using var world = new ScreensWorld();
+        GameConsts.isPlayAuto = true;
+        var screen = Open(world);
+        Assert.Equal(TembraGamePlay.GameState.AutoPlay, screen.gamelogic.currentState);
+
+        // The song has played itself to its end: no continue is offered.
+        screen.OnGameOver();
+        world.Host.RunSeconds(1);
+        Assert.Equal(ExtentionHelpers.GetName(Scenes.ResultUI), world.Screens.topScreen);
+        Assert.Null(world.Screens.topPopup);
+        var result = world.Screens.Get<ResultSceneController>(ExtentionHelpers.GetName(Scenes.ResultUI))!;
+        Assert.True(result.isListenRun);
+        Assert.True(result.listenedGroup.activeInHierarchy);
+        Assert.False(GameConsts.isPlayAuto);
+
+        result.Replay();
+        world.Host.RunSeconds(SceneManager.PLAY_SONG_DELAY + 0.1);
+        Assert.Equal(TembraGamePlay.GameState.Initialized, screen.gamelogic.currentState);
+        Assert.False(screen.IsListenRun);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheResultsReplayStartsTheSongAgainWithoutLoadingAndItsSongListLeadsHome(bool replay)
+    {
+        using var world = new ScreensWorld();
+        var screen = Open(world);
+        var lives = ProfileHelper.Instance.CurrentLife;
+        // A run that scored (one that scored nothing would give its life back).
+        Counter.Count(Counter.KeyScore, 5);
+        screen.OnGameOver();
+        // No continue is bought: the popup's countdown runs out.
+        world.Host.RunSeconds(ContinuePopUpController.COUNTDOWN_SECONDS + 0.5);
+        var result = world.Screens.Get<ResultSceneController>(ExtentionHelpers.GetName(Scenes.ResultUI))!;
+        Assert.Equal(ExtentionHelpers.GetName(Scenes.ResultUI), world.Screens.topScreen);
+        var states = new List<UIState>();
+        world.Host.BeforeStep.Add(() => states.Add(screen.currentState));
+
+        if (replay) result.Replay();
+        else result.Menu();
+        world.Host.RunSeconds(SceneManager.PLAY_SONG_DELAY + 0.2);
+
+        Assert.True(result.isNavigatingAway);
+        if (replay)
+        {
+            Assert.Equal(ExtentionHelpers.GetName(Scenes.MainGame), world.Screens.topScreen);
+            Assert.Equal(UIState.TransitioningToGamePlay, screen.currentState);
+            Assert.DoesNotContain(UIState.Downloading, states);
+            Assert.Equal(lives - 1, ProfileHelper.Instance.CurrentLife);
+            Assert.Equal(2, screen.runs);
+        }
+        else
+        {
+            // The song list has no screen of its own yet: its way leads home.
+            Assert.Equal(ExtentionHelpers.GetName(Scenes.HomeUI), world.Screens.topScreen);
+            Assert.Equal(lives, ProfileHelper.Instance.CurrentLife);
+        }
+    }
+
+    [Fact]
     public void NoProfileSaveHappensWhileTheRunIsOnScreenAndItsDiamondsAreSavedWhenItEnds()
     {
         using var world = new ScreensWorld();
