@@ -78,6 +78,13 @@ public sealed class MainGameScreenTests
         if (starsDrawn > 0) Assert.Equal(starsDrawn, popup.starView.marks.Count(m => m.gameObject.activeSelf));
         if (crownsDrawn > 0) Assert.Equal(crownsDrawn, popup.crownView.marks.Count(m => m.gameObject.activeSelf));
         Assert.Equal("x 2", popup.lbPriceToContinue.text);
+
+        // The countdown follows straight under what the card shows: no empty band where a message or marks are left out.
+        world.Host.RunSeconds(0.5);
+        var above = new List<UIRect> { popup.lbEncourageMessage.rect, popup.lbSupportiveMessage.rect, popup.starView.GetComponent<UIRect>()!, popup.crownView.GetComponent<UIRect>()! }
+            .Where(r => r.gameObject.activeSelf).Select(r => r.canvasRect.y + r.canvasRect.height)
+            .DefaultIfEmpty(popup.card.canvasRect.y + Theme.MARGIN).Max();
+        Assert.InRange(popup.ring.canvasRect.y - above, 0f, Theme.MARGIN);
     }
 
     [Fact]

@@ -22,6 +22,12 @@ public sealed class ContinuePopUpController : SceneController
     public UILabel lbPriceToContinue = null!;
     /// <summary>Shown in the message's place when the player cannot pay.</summary>
     public UILabel lbNotEnough = null!;
+
+    // Layout: the card and what moves up when the message or the marks are left out.
+    public UIRect card = null!;
+    public UIRect ring = null!;
+    public UIRect continueButton = null!;
+    public UIRect declineButton = null!;
     public int priceToContinue;
     public MainGameSceneController? maingame;
 
@@ -42,6 +48,7 @@ public sealed class ContinuePopUpController : SceneController
             return;
         }
         Fill(maingame);
+        Arrange();
         // While the offer stands the board takes no touch.
         maingame.scene.ui.canTouch = false;
         finish ??= FinishGame;
@@ -70,6 +77,7 @@ public sealed class ContinuePopUpController : SceneController
             lbEncourageMessage.gameObject.SetActive(false);
             lbSupportiveMessage.gameObject.SetActive(false);
             lbNotEnough.gameObject.SetActive(true);
+            Arrange();
             return;
         }
         profile.CurrentDiamond -= priceToContinue;
@@ -119,6 +127,10 @@ public sealed class ContinuePopUpController : SceneController
             else crownView.Show(stars - 2);
         }
     }
+
+    private void Arrange() => ContinuePopUpView.Arrange(this,
+        lbEncourageMessage.gameObject.activeSelf || lbSupportiveMessage.gameObject.activeSelf || lbNotEnough.gameObject.activeSelf,
+        starView.gameObject.activeSelf || crownView.gameObject.activeSelf);
 
     private void Release()
     {
