@@ -2,6 +2,7 @@ using System.Text.Json;
 using Tembra.Game.Tests.Data;
 using Vesk.Engine;
 using Vesk.Tembra.Desktop;
+using Vesk.Utils;
 
 namespace Vesk.Tembra.Tests.Launch;
 
@@ -14,6 +15,8 @@ public sealed class ScriptedHeadlessRunTests : IDisposable
 
     public void Dispose()
     {
+        // --settings is process-wide: later tests read the packaged settings again.
+        DeployerSettings.overridePath = null;
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
     }
 
