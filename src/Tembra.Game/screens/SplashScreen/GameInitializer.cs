@@ -29,6 +29,12 @@ public class GameInitializer : Component
     /// <summary>The language to start in for this run (a name or code, from the launcher); null picks the player's choice, else the system's.</summary>
     public static string? startLanguage;
 
+    /// <summary>A song to play straight after loading instead of entering the home screen (the command line's --song).</summary>
+    public static SongDataModel? startSong;
+
+    /// <summary>Loading starts without asking for the consent (a song started from the command line).</summary>
+    public static bool skipConsent;
+
     private static readonly WaitForSeconds stepCheck = new(STEP_CHECK_INTERVAL);
     private static readonly WaitForSeconds pianoCheck = new(PIANO_CHECK_INTERVAL);
 
@@ -41,7 +47,12 @@ public class GameInitializer : Component
     private Coroutine? stepRoutine;
     private Coroutine? entryRoutine;
 
-    static GameInitializer() => World.Resetting += static () => startLanguage = null;
+    static GameInitializer() => World.Resetting += static () =>
+    {
+        startLanguage = null;
+        startSong = null;
+        skipConsent = false;
+    };
 
     /// <summary>How many steps are done, in eighths.</summary>
     public float Progress => CountDone() / (float)NUM_INITIALIZE_STEP;
@@ -59,13 +70,14 @@ public class GameInitializer : Component
         SceneManager.Instance.Initialize();
         MidiPlayer.Instance.Initialize();
         MidiPlayer.Instance.ShouldPlay = true;
+        ButtonChords.Attach();
         OnLanguageConfirmed();
     }
 
     /// <summary>The consent check: once accepted, loading starts at once; until then the panel waits for its accept button.</summary>
     public void OnLanguageConfirmed()
     {
-        if (Preferences.GetInt(PREF_AD_START) != 1) return;
+        if (Preferences.GetInt(PREF_AD_START) != 1 && !skipConsent) return;
         splashScreen.ShowLoading();
         privacyenabled.SetActive(false);
         InitializeGame();
