@@ -55,7 +55,23 @@ public static class GameLauncher
         // The game as a player meets it: splash screen, consent on the first start, loading, home screen.
         GameInitializer.startLanguage = options.lang;
         TembraSceneManager.Create();
+        if (options.popup != null) OpenOverHome(Enum.Parse<ProjectConstants.Scenes>(options.popup));
         return null;
+    }
+
+    // The popup opens the first time the home screen is shown, so it is seen over the screen a player would see it over.
+    private static void OpenOverHome(ProjectConstants.Scenes popup)
+    {
+        if (SceneHost.Instance is not { } host) return;
+        var home = ProjectConstants.ExtentionHelpers.GetName(ProjectConstants.Scenes.HomeUI);
+        Action<string>? onFocus = null;
+        onFocus = name =>
+        {
+            if (name != home) return;
+            host.sceneFocused -= onFocus;
+            SceneManager.Instance.OpenPopup(popup);
+        };
+        host.sceneFocused += onFocus;
     }
 
     private static void SelectLanguage(string code)

@@ -19,5 +19,7 @@ public static class SceneBuilders
         (Scenes.MessageBoxPopup, MessageBoxView.Build),
         (Scenes.ResultUI, ResultView.Build),
         (Scenes.SongUnlockedPopup, SongUnlockedPopupView.Build),
+        (Scenes.RatePopUp, RatePopUpView.Build),
+        (Scenes.FeedbackPopup, FeedbackPopupView.Build),
     ];
 }
