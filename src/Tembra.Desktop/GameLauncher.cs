@@ -69,7 +69,9 @@ public static class GameLauncher
         {
             if (name != home) return;
             host.sceneFocused -= onFocus;
-            SceneManager.Instance.OpenPopup(popup);
+            // The share popup is opened as its button opens it: with a picture of the screen below.
+            if (popup == ProjectConstants.Scenes.ShareFacebookPopUp) new GameObject("SharePopupProbe").AddComponent<ShareButton>().Open();
+            else SceneManager.Instance.OpenPopup(popup);
         };
         host.sceneFocused += onFocus;
     }

@@ -21,5 +21,8 @@ public static class SceneBuilders
         (Scenes.SongUnlockedPopup, SongUnlockedPopupView.Build),
         (Scenes.RatePopUp, RatePopUpView.Build),
         (Scenes.FeedbackPopup, FeedbackPopupView.Build),
+        (Scenes.InviteFriends, InviteFriendsView.Build),
+        (Scenes.MessageInviteFriends, MessageInviteFriendsView.Build),
+        (Scenes.ShareFacebookPopUp, ShareFacebookPopUpView.Build),
     ];
 }
