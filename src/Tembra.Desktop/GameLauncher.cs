@@ -69,8 +69,8 @@ public static class GameLauncher
         {
             if (name != home) return;
             host.sceneFocused -= onFocus;
-            // The share popup is opened as its button opens it: with a picture of the screen below.
-            if (popup == ProjectConstants.Scenes.ShareFacebookPopUp) new GameObject("SharePopupProbe").AddComponent<ShareButton>().Open();
+            // The share popup is opened as its button opens it: with a picture of the screen below, once it has slid in.
+            if (popup == ProjectConstants.Scenes.ShareFacebookPopUp) new GameObject("SharePopupProbe").AddComponent<ShareButton>().OpenAfter(1f);
             else SceneManager.Instance.OpenPopup(popup);
         };
         host.sceneFocused += onFocus;

@@ -7,7 +7,7 @@ namespace Vesk.Tembra;
 public static class MessageInviteFriendsView
 {
     public const float CARD_WIDTH = 936f;
-    public const float MESSAGE_HEIGHT = 288f;
+    public const float MESSAGE_HEIGHT = 192f;
     public const float BUTTON_HEIGHT = 144f;
 
     public static MessageInviteFriendsController Build(Transform parent)

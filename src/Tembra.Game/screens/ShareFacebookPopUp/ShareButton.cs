@@ -12,15 +12,19 @@ public sealed class ShareButton : Component
 {
     private bool busy;
 
-    public void Open()
+    public void Open() => OpenAfter(0f);
+
+    /// <summary>Takes the picture <paramref name="seconds"/> from now (once a screen has settled) and opens the popup.</summary>
+    public void OpenAfter(float seconds)
     {
         if (busy) return;
         busy = true;
-        StartCoroutine(C_CaptureAndOpen());
+        StartCoroutine(C_CaptureAndOpen(seconds));
     }
 
-    private IEnumerator C_CaptureAndOpen()
+    private IEnumerator C_CaptureAndOpen(float delay)
     {
+        if (delay > 0) yield return new WaitForSeconds(delay);
         byte[]? picture = null;
         var arrived = false;
         ScreenCapture.Capture(bytes =>
