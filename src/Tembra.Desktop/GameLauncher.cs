@@ -57,6 +57,24 @@ public static class GameLauncher
         // Runs started from the screens are reported and can be frozen for a capture too.
         MainGameReportRecorder.Attach(null);
         CaptureFreeze.AttachFromEnvironment();
+        if (options.popup != null) OpenOverHome(Enum.Parse<ProjectConstants.Scenes>(options.popup));
         return null;
+    }
+
+    // The popup opens the first time the home screen is shown, so it is seen over the screen a player would see it over.
+    private static void OpenOverHome(ProjectConstants.Scenes popup)
+    {
+        if (SceneHost.Instance is not { } host) return;
+        var home = ProjectConstants.ExtentionHelpers.GetName(ProjectConstants.Scenes.HomeUI);
+        Action<string>? onFocus = null;
+        onFocus = name =>
+        {
+            if (name != home) return;
+            host.sceneFocused -= onFocus;
+            // The share popup is opened as its button opens it: with a picture of the screen below, once it has slid in.
+            if (popup == ProjectConstants.Scenes.ShareFacebookPopUp) new GameObject("SharePopupProbe").AddComponent<ShareButton>().OpenAfter(1f);
+            else SceneManager.Instance.OpenPopup(popup);
+        };
+        host.sceneFocused += onFocus;
     }
 }

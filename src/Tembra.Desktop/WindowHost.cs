@@ -48,6 +48,8 @@ internal sealed class WindowHost
         GameServices.Create(world, Program.ServicesSetup(options));
         var fonts = new FontLibrary();
         var backend = new RaylibBackend(fonts);
+        // The share popup's screenshot is the window's own picture of the canvas.
+        ScreenCapture.handler = backend.CaptureForGame;
         var timer = new MeasuredBackend(backend, report.stats);
         var renderer = Renderer.Current;
         renderer.backend = timer;

@@ -10,12 +10,25 @@ public static class Resources
 {
     private static readonly Dictionary<string, string?> resolved = new();
     private static readonly Dictionary<string, Texture2D?> textures = new();
+    private static readonly Dictionary<string, string> pictures = new(StringComparer.Ordinal);
 
     static Resources() => World.Resetting += () =>
     {
         lock (resolved) resolved.Clear();
         lock (textures) textures.Clear();
+        lock (pictures) pictures.Clear();
     };
+
+    /// <summary>
+    /// Makes a picture file outside the resources folder (a screenshot) drawable under the resource path
+    /// <paramref name="path"/>. A path is drawn from the file it named first, so give every new picture a new path.
+    /// </summary>
+    public static void RegisterPicture(string path, string file)
+    {
+        lock (pictures) pictures[path] = file;
+        lock (resolved) resolved.Clear();
+        lock (textures) textures.Clear();
+    }
 
     /// <summary>The full path of a resource, or null when none exists.</summary>
     public static string? Resolve(string path)
@@ -98,6 +111,10 @@ public static class Resources
     private static string? Find(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
+        lock (pictures)
+        {
+            if (pictures.TryGetValue(path, out var file)) return File.Exists(file) ? file : null;
+        }
         var normalized = path.Replace('\\', '/').TrimStart('/');
         if (normalized.Split('/').Any(p => p == "..")) return null; // never outside the resources folder
         var full = Path.Combine(App.resourcesPath, normalized.Replace('/', Path.DirectorySeparatorChar));

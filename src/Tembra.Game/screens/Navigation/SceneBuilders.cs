@@ -23,5 +23,10 @@ public static class SceneBuilders
         (Scenes.SongUnlockedPopup, SongUnlockedPopupView.Build),
         (Scenes.SettingUI, SettingUIView.Build),
         (Scenes.ChooseLanguagePopUp, ChooseLanguagePopUpView.Build),
+        (Scenes.RatePopUp, RatePopUpView.Build),
+        (Scenes.FeedbackPopup, FeedbackPopupView.Build),
+        (Scenes.InviteFriends, InviteFriendsView.Build),
+        (Scenes.MessageInviteFriends, MessageInviteFriendsView.Build),
+        (Scenes.ShareFacebookPopUp, ShareFacebookPopUpView.Build),
     ];
 }
