@@ -1,4 +1,9 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.Arm;
+using System.Runtime.Intrinsics.X86;
 
 namespace Vesk.Engine;
 
@@ -449,86 +454,246 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         v.stepR = (v.targetR - v.volR) / FadeOutFrames;
     }
 
+    /// <summary>
+    /// Mixes one voice into the block. Most of a piano note is steady (rate 1, level constant or falling
+    /// through the damper, no volume glide): those stretches run in <see cref="MixSteady"/>, which keeps
+    /// its state in registers and needs no per-frame decisions; the frames around a change (the fade in,
+    /// the stop fade, a glide, the damper's first frame, other rates) take <see cref="MixFrame"/>.
+    /// </summary>
     private void MixVoice(ref MixerVoice v, Span<float> output, int frames, double now)
     {
-        var data = v.data;
-        var stereo = v.channels == 2;
         var i = v.startOffset;
         v.startOffset = 0;
-        var last = v.frames - 1;
-        for (; i < frames; i++)
+        while (i < frames)
         {
-            var p = (int)v.position;
-            if (p > last)
+            var n = SteadyFrames(in v, frames - i);
+            if (n > 0)
             {
-                v = default;
-                return;
-            }
-            if (v.holdLeft > 0 && --v.holdLeft == 0) Damp(ref v);
-            if (v.envMul > 0f)
-            {
-                v.env *= v.envMul;
-                if (v.env < DAMPED_SILENCE)
-                {
-                    v = default;
-                    return;
-                }
+                if (!MixSteady(ref v, output.Slice(i * Channels, n * Channels), n)) return;
+                i += n;
             }
             else
             {
-                v.env += v.envStep;
-                if (v.env >= 1f)
-                {
-                    v.env = 1f;
-                    v.envStep = 0;
-                }
-                else if (v.env <= 0f && v.releasing)
+                if (!MixFrame(ref v, output, i, now)) return;
+                i++;
+            }
+        }
+    }
+
+    /// <summary>Frames from the voice's place that <see cref="MixSteady"/> can take (at most <paramref name="left"/>); 0 when the next frame needs <see cref="MixFrame"/>.</summary>
+    private static int SteadyFrames(in MixerVoice v, int left)
+    {
+        if (v.rate != 1f || v.envStep != 0f || v.rampLeft > 0 || v.latencyPending) return 0;
+        // At rate 1 the position is a whole frame; frames up to the clip's last one.
+        var n = Math.Min(left, v.frames - (int)v.position);
+        // The frame on which the hold ends starts the damper: MixFrame's.
+        if (v.holdLeft > 0) n = Math.Min(n, v.holdLeft - 1);
+        return n;
+    }
+
+    /// <summary>Mixes <paramref name="n"/> steady frames (see <see cref="SteadyFrames"/>); false when the voice fell silent and ended.</summary>
+    private static bool MixSteady(ref MixerVoice v, Span<float> output, int n)
+    {
+        var filtered = v.lpA > 0f;
+        if (v.channels == 2)
+        {
+            if (filtered) return Steady<Stereo, Filtered>(ref v, output, n);
+            if (v.envMul == 0f) return SteadyOpenStereo(ref v, output, n);
+            return Steady<Stereo, Open>(ref v, output, n);
+        }
+        return filtered ? Steady<Mono, Filtered>(ref v, output, n) : Steady<Mono, Open>(ref v, output, n);
+    }
+
+    private static bool Steady<TChannels, TFilter>(ref MixerVoice v, Span<float> output, int n)
+        where TChannels : struct
+        where TFilter : struct
+    {
+        var stereo = typeof(TChannels) == typeof(Stereo);
+        var filtered = typeof(TFilter) == typeof(Filtered);
+        var p = (int)v.position;
+        ref var src = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(v.data), stereo ? p * 2 : p);
+        ref var dst = ref MemoryMarshal.GetReference(output);
+        var env = v.env;
+        var mul = v.envMul;
+        var falling = mul > 0f;
+        var kL = PCM_SCALE * v.volL;
+        var kR = PCM_SCALE * v.volR;
+        var a = v.lpA;
+        var b = 1f - a;
+        var lpL = v.lpL;
+        var lpR = v.lpR;
+        for (var k = 0; k < n; k++)
+        {
+            if (falling)
+            {
+                env *= mul;
+                if (env < DAMPED_SILENCE)
                 {
                     v = default;
-                    return;
+                    return false;
                 }
             }
-            if (v.rampLeft > 0)
-            {
-                v.volL += v.stepL;
-                v.volR += v.stepR;
-                if (--v.rampLeft == 0)
-                {
-                    v.volL = v.targetL;
-                    v.volR = v.targetR;
-                }
-            }
-            var frac = (float)(v.position - p);
-            var q = p < last ? p + 1 : p;
             float l, r;
             if (stereo)
             {
-                l = data[p * 2] + (data[q * 2] - data[p * 2]) * frac;
-                r = data[p * 2 + 1] + (data[q * 2 + 1] - data[p * 2 + 1]) * frac;
+                l = Unsafe.Add(ref src, 2 * k);
+                r = Unsafe.Add(ref src, 2 * k + 1);
             }
             else
             {
-                l = r = data[p] + (data[q] - data[p]) * frac;
+                l = r = Unsafe.Add(ref src, k);
             }
-            if (v.lpA > 0f)
+            if (filtered)
             {
-                v.lpL += v.lpA * (l - v.lpL);
-                v.lpR += v.lpA * (r - v.lpR);
-                l = v.lpL;
-                r = v.lpR;
+                lpL = OnePole(lpL, l, a, b);
+                l = lpL;
+                if (stereo)
+                {
+                    lpR = OnePole(lpR, r, a, b);
+                    r = lpR;
+                }
+                else
+                {
+                    r = l;
+                }
             }
-            var g = v.env * PCM_SCALE;
-            var outL = l * g * v.volL;
-            var outR = r * g * v.volR;
-            output[i * 2] += outL;
-            output[i * 2 + 1] += outR;
-            if (v.latencyPending && (outL != 0f || outR != 0f))
-            {
-                v.latencyPending = false;
-                NoteLatency(now - v.issuedAt + (i + OutputDelayFrames) / (double)SampleRate);
-            }
-            v.position += v.rate;
+            Unsafe.Add(ref dst, 2 * k) += l * (env * kL);
+            Unsafe.Add(ref dst, 2 * k + 1) += r * (env * kR);
         }
+        v.env = env;
+        if (filtered)
+        {
+            v.lpL = lpL;
+            // A mono voice's two sides see the same signal.
+            v.lpR = stereo ? lpR : lpL;
+        }
+        Advance(ref v, n);
+        return true;
+    }
+
+    /// <summary>A stereo voice at a constant level with no filter: scaled and added a vector at a time.</summary>
+    private static bool SteadyOpenStereo(ref MixerVoice v, Span<float> output, int n)
+    {
+        var p = (int)v.position;
+        ref var src = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(v.data), p * 2);
+        ref var dst = ref MemoryMarshal.GetReference(output);
+        var gL = v.env * PCM_SCALE * v.volL;
+        var gR = v.env * PCM_SCALE * v.volR;
+        var count = n * 2;
+        var k = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var gains = Vector256.Create(gL, gR, gL, gR, gL, gR, gL, gR);
+            for (; k + 16 <= count; k += 16)
+            {
+                var pcm = Vector256.LoadUnsafe(ref src, (nuint)k);
+                var lo = Vector256.ConvertToSingle(Vector256.WidenLower(pcm));
+                var hi = Vector256.ConvertToSingle(Vector256.WidenUpper(pcm));
+                (Vector256.LoadUnsafe(ref dst, (nuint)k) + lo * gains).StoreUnsafe(ref dst, (nuint)k);
+                (Vector256.LoadUnsafe(ref dst, (nuint)(k + 8)) + hi * gains).StoreUnsafe(ref dst, (nuint)(k + 8));
+            }
+        }
+        for (; k < count; k += 2)
+        {
+            Unsafe.Add(ref dst, k) += Unsafe.Add(ref src, k) * gL;
+            Unsafe.Add(ref dst, k + 1) += Unsafe.Add(ref src, k + 1) * gR;
+        }
+        Advance(ref v, n);
+        return true;
+    }
+
+    private static void Advance(ref MixerVoice v, int n)
+    {
+        v.position += n;
+        if (v.holdLeft > 0) v.holdLeft -= n;
+    }
+
+    /// <summary>One step of the one-pole low-pass: y ← b·y + a·x (b = 1 − a), fused where the processor can.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float OnePole(float y, float x, float a, float b) =>
+        Fma.IsSupported || AdvSimd.IsSupported ? MathF.FusedMultiplyAdd(b, y, a * x) : b * y + a * x;
+
+    private struct Mono;
+    private struct Stereo;
+    private struct Filtered;
+    private struct Open;
+
+    /// <summary>Mixes frame <paramref name="i"/> of the block, with every change a frame may bring; false when the voice ended.</summary>
+    private bool MixFrame(ref MixerVoice v, Span<float> output, int i, double now)
+    {
+        var data = v.data;
+        var last = v.frames - 1;
+        var p = (int)v.position;
+        if (p > last)
+        {
+            v = default;
+            return false;
+        }
+        if (v.holdLeft > 0 && --v.holdLeft == 0) Damp(ref v);
+        if (v.envMul > 0f)
+        {
+            v.env *= v.envMul;
+            if (v.env < DAMPED_SILENCE)
+            {
+                v = default;
+                return false;
+            }
+        }
+        else
+        {
+            v.env += v.envStep;
+            if (v.env >= 1f)
+            {
+                v.env = 1f;
+                v.envStep = 0;
+            }
+            else if (v.env <= 0f && v.releasing)
+            {
+                v = default;
+                return false;
+            }
+        }
+        if (v.rampLeft > 0)
+        {
+            v.volL += v.stepL;
+            v.volR += v.stepR;
+            if (--v.rampLeft == 0)
+            {
+                v.volL = v.targetL;
+                v.volR = v.targetR;
+            }
+        }
+        var frac = (float)(v.position - p);
+        var q = p < last ? p + 1 : p;
+        float l, r;
+        if (v.channels == 2)
+        {
+            l = data[p * 2] + (data[q * 2] - data[p * 2]) * frac;
+            r = data[p * 2 + 1] + (data[q * 2 + 1] - data[p * 2 + 1]) * frac;
+        }
+        else
+        {
+            l = r = data[p] + (data[q] - data[p]) * frac;
+        }
+        if (v.lpA > 0f)
+        {
+            var b = 1f - v.lpA;
+            v.lpL = OnePole(v.lpL, l, v.lpA, b);
+            v.lpR = OnePole(v.lpR, r, v.lpA, b);
+            l = v.lpL;
+            r = v.lpR;
+        }
+        var outL = l * (v.env * PCM_SCALE * v.volL);
+        var outR = r * (v.env * PCM_SCALE * v.volR);
+        output[i * 2] += outL;
+        output[i * 2 + 1] += outR;
+        if (v.latencyPending && (outL != 0f || outR != 0f))
+        {
+            v.latencyPending = false;
+            NoteLatency(now - v.issuedAt + (i + OutputDelayFrames) / (double)SampleRate);
+        }
+        v.position += v.rate;
+        return true;
     }
 
     private void NoteLatency(double seconds)

@@ -11,7 +11,7 @@ namespace Vesk.Engine;
 internal sealed class LookaheadLimiter
 {
     /// <summary>Frames of look-ahead; the output lags the input by one less.</summary>
-    public const int LOOKAHEAD = 64;
+    public const int LOOKAHEAD = 64; // a power of two: the ring index wraps with a mask
     public const int DELAY_FRAMES = LOOKAHEAD - 1;
     /// <summary>Sample-peak ceiling, −1.5 dBFS.</summary>
     public const float CEILING = 0.8414f;
@@ -20,11 +20,13 @@ internal sealed class LookaheadLimiter
     private readonly float[] delayR = new float[LOOKAHEAD];
     private readonly float[] needed = new float[LOOKAHEAD];
     private readonly float[] minima = new float[LOOKAHEAD];
-    // The last 8 input frames of each side, for the level half-way between frames 3 and 4 back.
-    private readonly float[] historyL = new float[8];
-    private readonly float[] historyR = new float[8];
+    // The last 8 input frames of each side, for the level half-way between frames 3 and 4 back; each
+    // frame is kept twice (at k and k + 8), so the 8 frames from any start lie in one run.
+    private readonly float[] historyL = new float[16];
+    private readonly float[] historyR = new float[16];
     private int historyAt;
     private static readonly float[] HALF = HalfSampleTaps();
+    private static readonly float HALF0 = HALF[0], HALF1 = HALF[1], HALF2 = HALF[2], HALF3 = HALF[3];
     private double minimaSum = LOOKAHEAD;
     private int at;
     private float gain = 1f;
@@ -44,8 +46,8 @@ internal sealed class LookaheadLimiter
         {
             var l = stereo[i];
             var r = stereo[i + 1];
-            historyL[historyAt] = l;
-            historyR[historyAt] = r;
+            historyL[historyAt] = historyL[historyAt + 8] = l;
+            historyR[historyAt] = historyR[historyAt + 8] = r;
             historyAt = (historyAt + 1) & 7;
             var peak = MathF.Max(MathF.Max(MathF.Abs(l), MathF.Abs(r)), MathF.Max(MathF.Abs(Between(historyL)), MathF.Abs(Between(historyR))));
             var need = peak > CEILING ? CEILING / peak : 1f;
@@ -79,7 +81,7 @@ internal sealed class LookaheadLimiter
             gain = target < gain ? target : gain + (target - gain) * release;
             delayL[at] = l;
             delayR[at] = r;
-            at = (at + 1) % LOOKAHEAD;
+            at = (at + 1) & (LOOKAHEAD - 1);
             // The oldest sample in the delay, LOOKAHEAD − 1 frames back.
             stereo[i] = Math.Clamp(delayL[at] * gain, -CEILING, CEILING);
             stereo[i + 1] = Math.Clamp(delayR[at] * gain, -CEILING, CEILING);
@@ -90,8 +92,12 @@ internal sealed class LookaheadLimiter
     private float Between(float[] h)
     {
         var o = historyAt;
+        var window = h.AsSpan(o, 8);
         var v = 0f;
-        for (var k = 0; k < 4; k++) v += HALF[k] * (h[(o + 3 - k) & 7] + h[(o + 4 + k) & 7]);
+        v += HALF0 * (window[3] + window[4]);
+        v += HALF1 * (window[2] + window[5]);
+        v += HALF2 * (window[1] + window[6]);
+        v += HALF3 * (window[0] + window[7]);
         return v;
     }
 
