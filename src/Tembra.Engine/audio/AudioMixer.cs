@@ -8,22 +8,26 @@ using System.Runtime.Intrinsics.X86;
 namespace Vesk.Engine;
 
 /// <summary>
-/// The software mixer: 48 kHz stereo float, a fixed set of voices, click-free starts (2 ms fade in),
-/// stops and steals (5 ms fade out), and a soft limiter so that many notes never clip.
+/// The software mixer: stereo float at the output's rate (48 kHz unless the sound device runs at another,
+/// see <see cref="UseSampleRate"/>), a fixed set of voices, click-free starts (2 ms fade in), stops and
+/// steals (5 ms fade out), and a look-ahead limiter so that many notes never clip.
 /// The game thread only enqueues commands (never blocks); <see cref="Render"/> drains them and mixes,
 /// either from a sound device's callback thread or, with no device attached, once per frame on the
 /// main thread for exactly the samples of that frame's time (headless runs record it into memory).
 /// </summary>
 public sealed class AudioMixer : IFrameSystem, IDisposable
 {
-    public const int SampleRate = 48000;
+    /// <summary>The rate mixers and clips are made at until <see cref="UseSampleRate"/> names another.</summary>
+    public const int DEFAULT_SAMPLE_RATE = 48000;
     public const int Channels = 2;
+    private static volatile int sampleRate = DEFAULT_SAMPLE_RATE;
     /// <summary>Voice slots, including voices that are fading out and release sounds.</summary>
     public const int MaxVoices = 128;
     /// <summary>Voices that may sound at full level; past this the quietest is faded out.</summary>
     public const int MaxSounding = 96;
-    public const int FadeInFrames = SampleRate * 2 / 1000;
-    public const int FadeOutFrames = SampleRate * 5 / 1000;
+    /// <summary>Frames of the fade that starts every voice (2 ms) and of the fade that stops one (5 ms), at <see cref="SampleRate"/>.</summary>
+    public static int FadeInFrames => SampleRate * 2 / 1000;
+    public static int FadeOutFrames => SampleRate * 5 / 1000;
     private const float PCM_SCALE = 1f / 32768f;
     private const int CHUNK_FRAMES = 1024;
     private const int ANCHORS = 64;
@@ -33,7 +37,10 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     private readonly ConcurrentQueue<MixerCommand> commands = new();
     private readonly List<MixerCommand> scheduled = new();
     private readonly MixerVoice[] voices = new MixerVoice[MaxVoices];
-    private readonly LookaheadLimiter limiter = new();
+    private readonly LookaheadLimiter limiter;
+    private readonly int mixRate;
+    private readonly int fadeInFrames;
+    private readonly int fadeOutFrames;
     private readonly object renderGate = new();
     private readonly object statsGate = new();
     private readonly float[] chunk = new float[CHUNK_FRAMES * Channels];
@@ -54,11 +61,34 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     private double latencyMax;
     private double latencyLast;
 
+    /// <summary>A mixer at the current <see cref="SampleRate"/>.</summary>
     public AudioMixer(IClock clock)
     {
         this.clock = clock;
         originSeconds = clock.Seconds;
+        mixRate = SampleRate;
+        fadeInFrames = mixRate * 2 / 1000;
+        fadeOutFrames = mixRate * 5 / 1000;
+        limiter = new LookaheadLimiter(mixRate);
     }
+
+    /// <summary>
+    /// Sample frames per second of mixers and clips made from now on (the sound device's own rate, so
+    /// that nothing converts the mix again on its way out). Clips made earlier keep their rate and are
+    /// read at the mixer's rate when played. Until it is called: <see cref="DEFAULT_SAMPLE_RATE"/>.
+    /// </summary>
+    public static int SampleRate => sampleRate;
+
+    /// <summary>Sets <see cref="SampleRate"/> (8 to 192 kHz).</summary>
+    public static void UseSampleRate(int hz)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(hz, 8000);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(hz, 192000);
+        sampleRate = hz;
+    }
+
+    /// <summary>This mixer's frames per second (the <see cref="SampleRate"/> it was made at).</summary>
+    public int Rate => mixRate;
 
     /// <summary>The mixer of the current world (created on first use, with no device: it renders per frame).</summary>
     public static AudioMixer Current => World.Current.Service(static () => new AudioMixer(World.Current.Clock));
@@ -154,7 +184,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     /// <summary>Starts keeping everything rendered from now on; frame 0 of the recording is mixer sample <see cref="SamplePosition"/>.</summary>
     public AudioRecording StartRecording()
     {
-        var r = new AudioRecording(SamplePosition, OutputDelayFrames);
+        var r = new AudioRecording(SamplePosition, mixRate, OutputDelayFrames);
         recording = r;
         return r;
     }
@@ -176,7 +206,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         lock (renderGate)
         {
             deviceAttached = false;
-            originSeconds = clock.Seconds - SamplePosition / (double)SampleRate;
+            originSeconds = clock.Seconds - SamplePosition / (double)mixRate;
         }
     }
 
@@ -204,7 +234,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         if (deviceAttached) return;
         lock (renderGate)
         {
-            var target = (long)Math.Round((clock.Seconds - originSeconds) * SampleRate);
+            var target = (long)Math.Round((clock.Seconds - originSeconds) * mixRate);
             var missing = target - samplePosition;
             while (missing > 0)
             {
@@ -357,7 +387,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         }
         var lpA = 0f;
         if (o.lowpassHz > 0 && o.lowpassHz < 20000f)
-            lpA = 1f - MathF.Exp(-2f * MathF.PI * o.lowpassHz / SampleRate);
+            lpA = 1f - MathF.Exp(-2f * MathF.PI * o.lowpassHz / mixRate);
         voices[slot] = new MixerVoice
         {
             clip = clip,
@@ -370,13 +400,14 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
             channels = clip.channels,
             frames = clip.samples,
             position = 0,
-            rate = c.rate,
+            // A clip made at another rate is read faster or slower so it keeps its pitch.
+            rate = clip.frequency == mixRate ? c.rate : c.rate * clip.frequency / (float)mixRate,
             volL = c.left,
             volR = c.right,
             targetL = c.left,
             targetR = c.right,
             env = 0,
-            envStep = 1f / FadeInFrames,
+            envStep = 1f / fadeInFrames,
             startOffset = offset,
             order = ++orderCounter,
             issuedAt = c.issuedAt,
@@ -429,7 +460,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         v.releasing = true;
         v.envMul = 0f;
         // Fade from wherever the envelope is, reaching silence within 5 ms.
-        v.envStep = -1f / FadeOutFrames;
+        v.envStep = -1f / fadeOutFrames;
         // A voice stopped before its written end takes its damper sound along.
         if (v.releaseHandle != 0 && v.holdLeft > 0)
             for (var i = scheduled.Count - 1; i >= 0; i--)
@@ -437,21 +468,21 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     }
 
     /// <summary>The written length is over: the damper brings the voice down by 60 dB over its fade.</summary>
-    private static void Damp(ref MixerVoice v)
+    private void Damp(ref MixerVoice v)
     {
         v.releasing = true;
         v.envStep = 0f;
-        var frames = Math.Max(v.dampFrames, FadeOutFrames);
+        var frames = Math.Max(v.dampFrames, fadeOutFrames);
         v.envMul = MathF.Pow(DAMPED_SILENCE, 1f / frames);
     }
 
-    private static void Ramp(ref MixerVoice v, float left, float right)
+    private void Ramp(ref MixerVoice v, float left, float right)
     {
         v.targetL = Math.Max(0f, left);
         v.targetR = Math.Max(0f, right);
-        v.rampLeft = FadeOutFrames;
-        v.stepL = (v.targetL - v.volL) / FadeOutFrames;
-        v.stepR = (v.targetR - v.volR) / FadeOutFrames;
+        v.rampLeft = fadeOutFrames;
+        v.stepL = (v.targetL - v.volL) / fadeOutFrames;
+        v.stepR = (v.targetR - v.volR) / fadeOutFrames;
     }
 
     /// <summary>
@@ -690,7 +721,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         if (v.latencyPending && (outL != 0f || outR != 0f))
         {
             v.latencyPending = false;
-            NoteLatency(now - v.issuedAt + (i + OutputDelayFrames) / (double)SampleRate);
+            NoteLatency(now - v.issuedAt + (i + OutputDelayFrames) / (double)mixRate);
         }
         v.position += v.rate;
         return true;

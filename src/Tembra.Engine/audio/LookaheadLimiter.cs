@@ -1,7 +1,7 @@
 namespace Vesk.Engine;
 
 /// <summary>
-/// Keeps a stereo mix below −1 dBTP without clipping: the signal is delayed by 1.3 ms while the gain that
+/// Keeps a stereo mix below −1 dBTP without clipping: the signal is delayed by 63 frames (1.3 ms at 48 kHz) while the gain that
 /// every sample in that stretch needs (to stay under a −1.5 dBFS sample ceiling, which leaves room for
 /// the peaks between samples) is looked up, and the gain glides down over the delay so it is in place
 /// when the loud sample arrives; it recovers over 120 ms. The level is read between samples too (a
@@ -15,7 +15,7 @@ internal sealed class LookaheadLimiter
     public const int DELAY_FRAMES = LOOKAHEAD - 1;
     /// <summary>Sample-peak ceiling, −1.5 dBFS.</summary>
     public const float CEILING = 0.8414f;
-    private readonly float release = 1f - MathF.Exp(-1f / (0.120f * AudioMixer.SampleRate));
+    private readonly float release;
     private readonly float[] delayL = new float[LOOKAHEAD];
     private readonly float[] delayR = new float[LOOKAHEAD];
     private readonly float[] needed = new float[LOOKAHEAD];
@@ -34,8 +34,9 @@ internal sealed class LookaheadLimiter
     private float least = 1f;
     private int leastAge;
 
-    public LookaheadLimiter()
+    public LookaheadLimiter(int sampleRate)
     {
+        release = 1f - MathF.Exp(-1f / (0.120f * sampleRate));
         Array.Fill(needed, 1f);
         Array.Fill(minima, 1f);
     }

@@ -40,9 +40,11 @@ public struct VoiceOptions
     public readonly float LevelAt(AudioClip clip, double seconds)
     {
         if (seconds < 0) return clip.PeakLevel;
+        var clipFrame = seconds * clip.frequency;
+        if (clipFrame >= clip.samples) return 0f;
+        var level = clip.LevelAtFrame((int)clipFrame);
+        // The hold and the damper count frames of the mix.
         var frame = seconds * AudioMixer.SampleRate;
-        if (frame >= clip.samples) return 0f;
-        var level = clip.LevelAtFrame((int)frame);
         if (holdFrames <= 0 || frame < holdFrames) return level;
         var into = frame - holdFrames;
         var release = Math.Max(releaseFrames, AudioMixer.FadeOutFrames);

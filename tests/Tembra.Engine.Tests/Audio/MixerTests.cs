@@ -4,7 +4,7 @@ namespace Vesk.Engine.Tests.Audio;
 
 public sealed class MixerTests
 {
-    private const int RATE = AudioMixer.SampleRate;
+    private static readonly int RATE = AudioMixer.SampleRate;
 
     private static AudioClip Constant(float value, int frames)
     {
