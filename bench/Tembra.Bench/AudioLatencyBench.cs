@@ -29,9 +29,9 @@ public class AudioLatencyBench
     {
         mixer = new AudioMixer(clock);
         mixer.AttachDevice();
-        var s = new float[AudioMixer.SAMPLE_RATE / 10];
+        var s = new float[AudioMixer.SampleRate / 10];
         for (var i = 0; i < s.Length; i++) s[i] = 0.3f;
-        clip = AudioClip.Create("click", s, 1, AudioMixer.SAMPLE_RATE);
+        clip = AudioClip.Create("click", s, 1, AudioMixer.SampleRate);
         running = true;
         device = new Thread(Pull) { IsBackground = true, Priority = ThreadPriority.Highest, Name = "simulated audio device" };
         device.Start();
@@ -41,7 +41,7 @@ public class AudioLatencyBench
     [IterationSetup]
     public void Dephase()
     {
-        var until = clock.Seconds + random.NextDouble() * BUFFER_FRAMES / AudioMixer.SAMPLE_RATE;
+        var until = clock.Seconds + random.NextDouble() * BUFFER_FRAMES / AudioMixer.SampleRate;
         while (clock.Seconds < until) Thread.SpinWait(20);
     }
 
@@ -63,7 +63,7 @@ public class AudioLatencyBench
     private void Pull()
     {
         var buffer = new float[BUFFER_FRAMES * AudioMixer.CHANNELS];
-        var period = BUFFER_FRAMES / (double)AudioMixer.SAMPLE_RATE;
+        var period = BUFFER_FRAMES / (double)AudioMixer.SampleRate;
         var next = clock.Seconds;
         while (running)
         {
@@ -76,6 +76,6 @@ public class AudioLatencyBench
     private sealed class Columns : BenchmarkDotNet.Configs.ManualConfig
     {
         public Columns() => AddColumn(new AudioFigureColumn("With buffer ms", "Play call to first sound handed to the device, plus the device buffer",
-            fromMeanNs: ns => ns / 1e6 + BUFFER_FRAMES * 1000.0 / AudioMixer.SAMPLE_RATE));
+            fromMeanNs: ns => ns / 1e6 + BUFFER_FRAMES * 1000.0 / AudioMixer.SampleRate));
     }
 }

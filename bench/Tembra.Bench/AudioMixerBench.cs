@@ -45,22 +45,22 @@ public class AudioMixerBench
             var options = new VoiceOptions
             {
                 delayFrames = v * 100,
-                holdFrames = AudioMixer.SAMPLE_RATE / 2,
-                releaseFrames = AudioMixer.SAMPLE_RATE / 5,
+                holdFrames = AudioMixer.SampleRate / 2,
+                releaseFrames = AudioMixer.SampleRate / 5,
                 releaseClip = damper,
                 releaseGain = 1f,
                 lowpassHz = 2000 + 100 * v,
             };
             mixer.Play(clips[v], 0.1f, 0.1f, 1f, options);
         }
-        for (var done = 0; done < AudioMixer.SAMPLE_RATE; done += BLOCK) mixer.Render(block);
+        for (var done = 0; done < AudioMixer.SampleRate; done += BLOCK) mixer.Render(block);
     }
 
     private static AudioClip Sine(double hz)
     {
-        var s = new float[AudioMixer.SAMPLE_RATE * 3];
-        for (var i = 0; i < s.Length; i++) s[i] = (float)(0.3 * Math.Sin(2 * Math.PI * hz * i / AudioMixer.SAMPLE_RATE));
-        return AudioClip.Create("sine", s, 1, AudioMixer.SAMPLE_RATE);
+        var s = new float[AudioMixer.SampleRate * 3];
+        for (var i = 0; i < s.Length; i++) s[i] = (float)(0.3 * Math.Sin(2 * Math.PI * hz * i / AudioMixer.SampleRate));
+        return AudioClip.Create("sine", s, 1, AudioMixer.SampleRate);
     }
 
     private sealed class Columns : BenchmarkDotNet.Configs.ManualConfig

@@ -12,16 +12,17 @@ internal sealed class DesktopAudio
     private readonly AudioMixer mixer;
     private readonly RaylibAudioOutput? output;
 
-    private DesktopAudio(AudioMixer mixer, string? recordPath, bool device)
+    private DesktopAudio(string? recordPath, bool device)
     {
-        this.mixer = mixer;
         this.recordPath = recordPath;
-        if (device) output = RaylibAudioOutput.Open(mixer);
+        // The device opens first: the current world's mixer is then made at the device's rate.
+        if (device) output = RaylibAudioOutput.Open(static () => AudioMixer.Current);
+        mixer = AudioMixer.Current;
         if (recordPath != null) mixer.StartRecording();
     }
 
     /// <summary>Sets up the current world's mixer for the options; <paramref name="device"/> opens the sound device.</summary>
-    public static DesktopAudio Start(LaunchOptions options, bool device) => new(AudioMixer.Current, options.recordAudioFile, device);
+    public static DesktopAudio Start(LaunchOptions options, bool device) => new(options.recordAudioFile, device);
 
     /// <summary>Closes the device, ends the recording and writes it; false when the file could not be written.</summary>
     public bool Stop()

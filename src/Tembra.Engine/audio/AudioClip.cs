@@ -1,7 +1,10 @@
+using System.Runtime.Intrinsics;
+
 namespace Vesk.Engine;
 
 /// <summary>
-/// A sound held in memory as 16-bit PCM at the mixer's rate (48 kHz), mono or interleaved stereo.
+/// A sound held in memory as 16-bit PCM at the mixer's rate (<see cref="AudioMixer.SampleRate"/> when it
+/// was made; 48 kHz unless the sound device runs at another), mono or interleaved stereo.
 /// Clips are immutable once made, so the mixer thread can read them while the game holds them.
 /// </summary>
 public sealed class AudioClip
@@ -12,11 +15,12 @@ public sealed class AudioClip
     internal readonly short[] data;
     private readonly float[] envelope;
 
-    private AudioClip(string name, short[] data, int channels)
+    private AudioClip(string name, short[] data, int channels, int frequency)
     {
         this.name = name;
         this.data = data;
         this.channels = channels;
+        this.frequency = frequency;
         samples = data.Length / channels;
         envelope = Envelope(data, channels, samples);
         foreach (var e in envelope) PeakLevel = Math.Max(PeakLevel, e);
@@ -38,32 +42,31 @@ public sealed class AudioClip
     /// <summary>1 (mono) or 2 (interleaved stereo).</summary>
     public int channels { get; }
 
-    /// <summary>Sample frames per second; always the mixer's rate.</summary>
-    public int frequency => AudioMixer.SAMPLE_RATE;
+    /// <summary>Sample frames per second: the mixer's rate when the clip was made.</summary>
+    public int frequency { get; }
 
     /// <summary>Length in sample frames.</summary>
     public int samples { get; }
 
     /// <summary>Length in seconds.</summary>
-    public float length => samples / (float)AudioMixer.SAMPLE_RATE;
+    public float length => samples / (float)frequency;
 
     /// <summary>Bytes of PCM the clip keeps in memory.</summary>
     public long memoryBytes => data.LongLength * sizeof(short);
 
     /// <summary>
     /// Makes a clip from float samples (interleaved when stereo) at any rate; other rates are
-    /// converted to the mixer's rate. Values beyond ±1 are clipped.
+    /// converted to the mixer's rate, once, with a band-limited resampler. Values beyond ±1 are clipped.
     /// </summary>
     public static AudioClip Create(string name, ReadOnlySpan<float> interleaved, int channels, int frequency)
     {
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), "Clips are mono or stereo.");
         if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
-        var source = frequency == AudioMixer.SAMPLE_RATE
-            ? interleaved
-            : ClipResampler.Linear(interleaved, channels, frequency, AudioMixer.SAMPLE_RATE);
-        var pcm = new short[source.Length - source.Length % channels];
-        for (var i = 0; i < pcm.Length; i++) pcm[i] = ToPcm16(source[i]);
-        return new AudioClip(name, pcm, channels);
+        var rate = AudioMixer.SampleRate;
+        if (frequency != rate) return new AudioClip(name, ClipResampler.ToPcm16(interleaved, channels, frequency, rate), channels, rate);
+        var pcm = new short[interleaved.Length - interleaved.Length % channels];
+        ToPcm16(interleaved[..pcm.Length], pcm);
+        return new AudioClip(name, pcm, channels, rate);
     }
 
     /// <summary>Makes a clip from 16-bit samples already at the mixer's rate; the array is kept, not copied.</summary>
@@ -71,7 +74,7 @@ public sealed class AudioClip
     {
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), "Clips are mono or stereo.");
         if (interleaved.Length % channels != 0) throw new ArgumentException("Sample count is not a whole number of frames.", nameof(interleaved));
-        return new AudioClip(name, interleaved, channels);
+        return new AudioClip(name, interleaved, channels, AudioMixer.SampleRate);
     }
 
     /// <summary>Loads a clip from the packaged resources folder ("Piano/60" finds "Piano/60.wav"); null when absent or unreadable.</summary>
@@ -93,8 +96,12 @@ public sealed class AudioClip
             stream.Position = 0;
             if (got == 4 && head[0] == 'R' && head[1] == 'I' && head[2] == 'F' && head[3] == 'F')
             {
-                if (WavFile.TryReadPcm16(stream, out var pcm16, out var ch, out var rate) && rate == AudioMixer.SAMPLE_RATE && ch is 1 or 2)
-                    return new AudioClip(name, pcm16, ch);
+                if (WavFile.TryReadPcm16(stream, out var pcm16, out var ch, out var rate) && ch is 1 or 2)
+                {
+                    var mixRate = AudioMixer.SampleRate;
+                    if (rate == mixRate) return new AudioClip(name, pcm16, ch, rate);
+                    return new AudioClip(name, ClipResampler.ToPcm16(pcm16, ch, rate, mixRate), ch, mixRate);
+                }
                 stream.Position = 0;
                 return FromWav(name, WavFile.Read(stream));
             }
@@ -143,6 +150,25 @@ public sealed class AudioClip
     {
         var s = MathF.Round(v * 32767f);
         return (short)Math.Clamp(s, -32768f, 32767f);
+    }
+
+    /// <summary><see cref="ToPcm16(float)"/> over a whole buffer, 16 samples at a time where the processor can.</summary>
+    private static void ToPcm16(ReadOnlySpan<float> source, Span<short> pcm)
+    {
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var scale = Vector256.Create(32767f);
+            var low = Vector256.Create(-32768f);
+            var high = Vector256.Create(32767f);
+            for (; i + 16 <= pcm.Length; i += 16)
+            {
+                var a = Vector256.Min(Vector256.Max(Vector256.Round(Vector256.Create(source.Slice(i, 8)) * scale), low), high);
+                var b = Vector256.Min(Vector256.Max(Vector256.Round(Vector256.Create(source.Slice(i + 8, 8)) * scale), low), high);
+                Vector256.Narrow(Vector256.ConvertToInt32(a), Vector256.ConvertToInt32(b)).CopyTo(pcm.Slice(i, 16));
+            }
+        }
+        for (; i < pcm.Length; i++) pcm[i] = ToPcm16(source[i]);
     }
 
     private static AudioClip FromWav(string name, PcmData pcm)

@@ -1,24 +1,33 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.Arm;
+using System.Runtime.Intrinsics.X86;
 
 namespace Vesk.Engine;
 
 /// <summary>
-/// The software mixer: 48 kHz stereo float, a fixed set of voices, click-free starts (2 ms fade in),
-/// stops and steals (5 ms fade out), and a soft limiter so that many notes never clip.
+/// The software mixer: stereo float at the output's rate (48 kHz unless the sound device runs at another,
+/// see <see cref="UseSampleRate"/>), a fixed set of voices, click-free starts (2 ms fade in), stops and
+/// steals (5 ms fade out), and a look-ahead limiter so that many notes never clip.
 /// The game thread only enqueues commands (never blocks); <see cref="Render"/> drains them and mixes,
 /// either from a sound device's callback thread or, with no device attached, once per frame on the
 /// main thread for exactly the samples of that frame's time (headless runs record it into memory).
 /// </summary>
 public sealed class AudioMixer : IFrameSystem, IDisposable
 {
-    public const int SAMPLE_RATE = 48000;
+    /// <summary>The rate mixers and clips are made at until <see cref="UseSampleRate"/> names another.</summary>
+    public const int DEFAULT_SAMPLE_RATE = 48000;
     public const int CHANNELS = 2;
+    private static volatile int sampleRate = DEFAULT_SAMPLE_RATE;
     /// <summary>Voice slots, including voices that are fading out and release sounds.</summary>
     public const int MAX_VOICES = 128;
     /// <summary>Voices that may sound at full level; past this the quietest is faded out.</summary>
     public const int MAX_SOUNDING = 96;
-    public const int FADE_IN_FRAMES = SAMPLE_RATE * 2 / 1000;
-    public const int FADE_OUT_FRAMES = SAMPLE_RATE * 5 / 1000;
+    /// <summary>Frames of the fade that starts every voice (2 ms) and of the fade that stops one (5 ms), at <see cref="SampleRate"/>.</summary>
+    public static int FadeInFrames => SampleRate * 2 / 1000;
+    public static int FadeOutFrames => SampleRate * 5 / 1000;
     private const float PCM_SCALE = 1f / 32768f;
     private const int CHUNK_FRAMES = 1024;
     private const int ANCHORS = 64;
@@ -28,7 +37,10 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     private readonly ConcurrentQueue<MixerCommand> commands = new();
     private readonly List<MixerCommand> scheduled = new();
     private readonly MixerVoice[] voices = new MixerVoice[MAX_VOICES];
-    private readonly LookaheadLimiter limiter = new();
+    private readonly LookaheadLimiter limiter;
+    private readonly int mixRate;
+    private readonly int fadeInFrames;
+    private readonly int fadeOutFrames;
     private readonly object renderGate = new();
     private readonly object statsGate = new();
     private readonly float[] chunk = new float[CHUNK_FRAMES * CHANNELS];
@@ -49,11 +61,34 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     private double latencyMax;
     private double latencyLast;
 
+    /// <summary>A mixer at the current <see cref="SampleRate"/>.</summary>
     public AudioMixer(IClock clock)
     {
         this.clock = clock;
         originSeconds = clock.Seconds;
+        mixRate = SampleRate;
+        fadeInFrames = mixRate * 2 / 1000;
+        fadeOutFrames = mixRate * 5 / 1000;
+        limiter = new LookaheadLimiter(mixRate);
     }
+
+    /// <summary>
+    /// Sample frames per second of mixers and clips made from now on (the sound device's own rate, so
+    /// that nothing converts the mix again on its way out). Clips made earlier keep their rate and are
+    /// read at the mixer's rate when played. Until it is called: <see cref="DEFAULT_SAMPLE_RATE"/>.
+    /// </summary>
+    public static int SampleRate => sampleRate;
+
+    /// <summary>Sets <see cref="SampleRate"/> (8 to 192 kHz).</summary>
+    public static void UseSampleRate(int hz)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(hz, 8000);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(hz, 192000);
+        sampleRate = hz;
+    }
+
+    /// <summary>This mixer's frames per second (the <see cref="SampleRate"/> it was made at).</summary>
+    public int Rate => mixRate;
 
     /// <summary>The mixer of the current world (created on first use, with no device: it renders per frame).</summary>
     public static AudioMixer Current => World.Current.Service(static () => new AudioMixer(World.Current.Clock));
@@ -149,7 +184,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     /// <summary>Starts keeping everything rendered from now on; frame 0 of the recording is mixer sample <see cref="SamplePosition"/>.</summary>
     public AudioRecording StartRecording()
     {
-        var r = new AudioRecording(SamplePosition, OUTPUT_DELAY_FRAMES);
+        var r = new AudioRecording(SamplePosition, mixRate, OUTPUT_DELAY_FRAMES);
         recording = r;
         return r;
     }
@@ -171,7 +206,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         lock (renderGate)
         {
             deviceAttached = false;
-            originSeconds = clock.Seconds - SamplePosition / (double)SAMPLE_RATE;
+            originSeconds = clock.Seconds - SamplePosition / (double)mixRate;
         }
     }
 
@@ -199,7 +234,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         if (deviceAttached) return;
         lock (renderGate)
         {
-            var target = (long)Math.Round((clock.Seconds - originSeconds) * SAMPLE_RATE);
+            var target = (long)Math.Round((clock.Seconds - originSeconds) * mixRate);
             var missing = target - samplePosition;
             while (missing > 0)
             {
@@ -352,7 +387,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         }
         var lpA = 0f;
         if (o.lowpassHz > 0 && o.lowpassHz < 20000f)
-            lpA = 1f - MathF.Exp(-2f * MathF.PI * o.lowpassHz / SAMPLE_RATE);
+            lpA = 1f - MathF.Exp(-2f * MathF.PI * o.lowpassHz / mixRate);
         voices[slot] = new MixerVoice
         {
             clip = clip,
@@ -365,13 +400,14 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
             channels = clip.channels,
             frames = clip.samples,
             position = 0,
-            rate = c.rate,
+            // A clip made at another rate is read faster or slower so it keeps its pitch.
+            rate = clip.frequency == mixRate ? c.rate : c.rate * clip.frequency / (float)mixRate,
             volL = c.left,
             volR = c.right,
             targetL = c.left,
             targetR = c.right,
             env = 0,
-            envStep = 1f / FADE_IN_FRAMES,
+            envStep = 1f / fadeInFrames,
             startOffset = offset,
             order = ++orderCounter,
             issuedAt = c.issuedAt,
@@ -424,7 +460,7 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         v.releasing = true;
         v.envMul = 0f;
         // Fade from wherever the envelope is, reaching silence within 5 ms.
-        v.envStep = -1f / FADE_OUT_FRAMES;
+        v.envStep = -1f / fadeOutFrames;
         // A voice stopped before its written end takes its damper sound along.
         if (v.releaseHandle != 0 && v.holdLeft > 0)
             for (var i = scheduled.Count - 1; i >= 0; i--)
@@ -432,103 +468,263 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     }
 
     /// <summary>The written length is over: the damper brings the voice down by 60 dB over its fade.</summary>
-    private static void Damp(ref MixerVoice v)
+    private void Damp(ref MixerVoice v)
     {
         v.releasing = true;
         v.envStep = 0f;
-        var frames = Math.Max(v.dampFrames, FADE_OUT_FRAMES);
+        var frames = Math.Max(v.dampFrames, fadeOutFrames);
         v.envMul = MathF.Pow(DAMPED_SILENCE, 1f / frames);
     }
 
-    private static void Ramp(ref MixerVoice v, float left, float right)
+    private void Ramp(ref MixerVoice v, float left, float right)
     {
         v.targetL = Math.Max(0f, left);
         v.targetR = Math.Max(0f, right);
-        v.rampLeft = FADE_OUT_FRAMES;
-        v.stepL = (v.targetL - v.volL) / FADE_OUT_FRAMES;
-        v.stepR = (v.targetR - v.volR) / FADE_OUT_FRAMES;
+        v.rampLeft = fadeOutFrames;
+        v.stepL = (v.targetL - v.volL) / fadeOutFrames;
+        v.stepR = (v.targetR - v.volR) / fadeOutFrames;
     }
 
+    /// <summary>
+    /// Mixes one voice into the block. Most of a piano note is steady (rate 1, level constant or falling
+    /// through the damper, no volume glide): those stretches run in <see cref="MixSteady"/>, which keeps
+    /// its state in registers and needs no per-frame decisions; the frames around a change (the fade in,
+    /// the stop fade, a glide, the damper's first frame, other rates) take <see cref="MixFrame"/>.
+    /// </summary>
     private void MixVoice(ref MixerVoice v, Span<float> output, int frames, double now)
     {
-        var data = v.data;
-        var stereo = v.channels == 2;
         var i = v.startOffset;
         v.startOffset = 0;
-        var last = v.frames - 1;
-        for (; i < frames; i++)
+        while (i < frames)
         {
-            var p = (int)v.position;
-            if (p > last)
+            var n = SteadyFrames(in v, frames - i);
+            if (n > 0)
             {
-                v = default;
-                return;
-            }
-            if (v.holdLeft > 0 && --v.holdLeft == 0) Damp(ref v);
-            if (v.envMul > 0f)
-            {
-                v.env *= v.envMul;
-                if (v.env < DAMPED_SILENCE)
-                {
-                    v = default;
-                    return;
-                }
+                if (!MixSteady(ref v, output.Slice(i * CHANNELS, n * CHANNELS), n)) return;
+                i += n;
             }
             else
             {
-                v.env += v.envStep;
-                if (v.env >= 1f)
-                {
-                    v.env = 1f;
-                    v.envStep = 0;
-                }
-                else if (v.env <= 0f && v.releasing)
+                if (!MixFrame(ref v, output, i, now)) return;
+                i++;
+            }
+        }
+    }
+
+    /// <summary>Frames from the voice's place that <see cref="MixSteady"/> can take (at most <paramref name="left"/>); 0 when the next frame needs <see cref="MixFrame"/>.</summary>
+    private static int SteadyFrames(in MixerVoice v, int left)
+    {
+        if (v.rate != 1f || v.envStep != 0f || v.rampLeft > 0 || v.latencyPending) return 0;
+        // At rate 1 the position is a whole frame; frames up to the clip's last one.
+        var n = Math.Min(left, v.frames - (int)v.position);
+        // The frame on which the hold ends starts the damper: MixFrame's.
+        if (v.holdLeft > 0) n = Math.Min(n, v.holdLeft - 1);
+        return n;
+    }
+
+    /// <summary>Mixes <paramref name="n"/> steady frames (see <see cref="SteadyFrames"/>); false when the voice fell silent and ended.</summary>
+    private static bool MixSteady(ref MixerVoice v, Span<float> output, int n)
+    {
+        var filtered = v.lpA > 0f;
+        if (v.channels == 2)
+        {
+            if (filtered) return Steady<Stereo, Filtered>(ref v, output, n);
+            if (v.envMul == 0f) return SteadyOpenStereo(ref v, output, n);
+            return Steady<Stereo, Open>(ref v, output, n);
+        }
+        return filtered ? Steady<Mono, Filtered>(ref v, output, n) : Steady<Mono, Open>(ref v, output, n);
+    }
+
+    private static bool Steady<TChannels, TFilter>(ref MixerVoice v, Span<float> output, int n)
+        where TChannels : struct
+        where TFilter : struct
+    {
+        var stereo = typeof(TChannels) == typeof(Stereo);
+        var filtered = typeof(TFilter) == typeof(Filtered);
+        var p = (int)v.position;
+        ref var src = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(v.data), stereo ? p * 2 : p);
+        ref var dst = ref MemoryMarshal.GetReference(output);
+        var env = v.env;
+        var mul = v.envMul;
+        var falling = mul > 0f;
+        var kL = PCM_SCALE * v.volL;
+        var kR = PCM_SCALE * v.volR;
+        var a = v.lpA;
+        var b = 1f - a;
+        var lpL = v.lpL;
+        var lpR = v.lpR;
+        for (var k = 0; k < n; k++)
+        {
+            if (falling)
+            {
+                env *= mul;
+                if (env < DAMPED_SILENCE)
                 {
                     v = default;
-                    return;
+                    return false;
                 }
             }
-            if (v.rampLeft > 0)
-            {
-                v.volL += v.stepL;
-                v.volR += v.stepR;
-                if (--v.rampLeft == 0)
-                {
-                    v.volL = v.targetL;
-                    v.volR = v.targetR;
-                }
-            }
-            var frac = (float)(v.position - p);
-            var q = p < last ? p + 1 : p;
             float l, r;
             if (stereo)
             {
-                l = data[p * 2] + (data[q * 2] - data[p * 2]) * frac;
-                r = data[p * 2 + 1] + (data[q * 2 + 1] - data[p * 2 + 1]) * frac;
+                l = Unsafe.Add(ref src, 2 * k);
+                r = Unsafe.Add(ref src, 2 * k + 1);
             }
             else
             {
-                l = r = data[p] + (data[q] - data[p]) * frac;
+                l = r = Unsafe.Add(ref src, k);
             }
-            if (v.lpA > 0f)
+            if (filtered)
             {
-                v.lpL += v.lpA * (l - v.lpL);
-                v.lpR += v.lpA * (r - v.lpR);
-                l = v.lpL;
-                r = v.lpR;
+                lpL = OnePole(lpL, l, a, b);
+                l = lpL;
+                if (stereo)
+                {
+                    lpR = OnePole(lpR, r, a, b);
+                    r = lpR;
+                }
+                else
+                {
+                    r = l;
+                }
             }
-            var g = v.env * PCM_SCALE;
-            var outL = l * g * v.volL;
-            var outR = r * g * v.volR;
-            output[i * 2] += outL;
-            output[i * 2 + 1] += outR;
-            if (v.latencyPending && (outL != 0f || outR != 0f))
-            {
-                v.latencyPending = false;
-                NoteLatency(now - v.issuedAt + (i + OUTPUT_DELAY_FRAMES) / (double)SAMPLE_RATE);
-            }
-            v.position += v.rate;
+            Unsafe.Add(ref dst, 2 * k) += l * (env * kL);
+            Unsafe.Add(ref dst, 2 * k + 1) += r * (env * kR);
         }
+        v.env = env;
+        if (filtered)
+        {
+            v.lpL = lpL;
+            // A mono voice's two sides see the same signal.
+            v.lpR = stereo ? lpR : lpL;
+        }
+        Advance(ref v, n);
+        return true;
+    }
+
+    /// <summary>A stereo voice at a constant level with no filter: scaled and added a vector at a time.</summary>
+    private static bool SteadyOpenStereo(ref MixerVoice v, Span<float> output, int n)
+    {
+        var p = (int)v.position;
+        ref var src = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(v.data), p * 2);
+        ref var dst = ref MemoryMarshal.GetReference(output);
+        var gL = v.env * PCM_SCALE * v.volL;
+        var gR = v.env * PCM_SCALE * v.volR;
+        var count = n * 2;
+        var k = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var gains = Vector256.Create(gL, gR, gL, gR, gL, gR, gL, gR);
+            for (; k + 16 <= count; k += 16)
+            {
+                var pcm = Vector256.LoadUnsafe(ref src, (nuint)k);
+                var lo = Vector256.ConvertToSingle(Vector256.WidenLower(pcm));
+                var hi = Vector256.ConvertToSingle(Vector256.WidenUpper(pcm));
+                (Vector256.LoadUnsafe(ref dst, (nuint)k) + lo * gains).StoreUnsafe(ref dst, (nuint)k);
+                (Vector256.LoadUnsafe(ref dst, (nuint)(k + 8)) + hi * gains).StoreUnsafe(ref dst, (nuint)(k + 8));
+            }
+        }
+        for (; k < count; k += 2)
+        {
+            Unsafe.Add(ref dst, k) += Unsafe.Add(ref src, k) * gL;
+            Unsafe.Add(ref dst, k + 1) += Unsafe.Add(ref src, k + 1) * gR;
+        }
+        Advance(ref v, n);
+        return true;
+    }
+
+    private static void Advance(ref MixerVoice v, int n)
+    {
+        v.position += n;
+        if (v.holdLeft > 0) v.holdLeft -= n;
+    }
+
+    /// <summary>One step of the one-pole low-pass: y ← b·y + a·x (b = 1 − a), fused where the processor can.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float OnePole(float y, float x, float a, float b) =>
+        Fma.IsSupported || AdvSimd.IsSupported ? MathF.FusedMultiplyAdd(b, y, a * x) : b * y + a * x;
+
+    private struct Mono;
+    private struct Stereo;
+    private struct Filtered;
+    private struct Open;
+
+    /// <summary>Mixes frame <paramref name="i"/> of the block, with every change a frame may bring; false when the voice ended.</summary>
+    private bool MixFrame(ref MixerVoice v, Span<float> output, int i, double now)
+    {
+        var data = v.data;
+        var last = v.frames - 1;
+        var p = (int)v.position;
+        if (p > last)
+        {
+            v = default;
+            return false;
+        }
+        if (v.holdLeft > 0 && --v.holdLeft == 0) Damp(ref v);
+        if (v.envMul > 0f)
+        {
+            v.env *= v.envMul;
+            if (v.env < DAMPED_SILENCE)
+            {
+                v = default;
+                return false;
+            }
+        }
+        else
+        {
+            v.env += v.envStep;
+            if (v.env >= 1f)
+            {
+                v.env = 1f;
+                v.envStep = 0;
+            }
+            else if (v.env <= 0f && v.releasing)
+            {
+                v = default;
+                return false;
+            }
+        }
+        if (v.rampLeft > 0)
+        {
+            v.volL += v.stepL;
+            v.volR += v.stepR;
+            if (--v.rampLeft == 0)
+            {
+                v.volL = v.targetL;
+                v.volR = v.targetR;
+            }
+        }
+        var frac = (float)(v.position - p);
+        var q = p < last ? p + 1 : p;
+        float l, r;
+        if (v.channels == 2)
+        {
+            l = data[p * 2] + (data[q * 2] - data[p * 2]) * frac;
+            r = data[p * 2 + 1] + (data[q * 2 + 1] - data[p * 2 + 1]) * frac;
+        }
+        else
+        {
+            l = r = data[p] + (data[q] - data[p]) * frac;
+        }
+        if (v.lpA > 0f)
+        {
+            var b = 1f - v.lpA;
+            v.lpL = OnePole(v.lpL, l, v.lpA, b);
+            v.lpR = OnePole(v.lpR, r, v.lpA, b);
+            l = v.lpL;
+            r = v.lpR;
+        }
+        var outL = l * (v.env * PCM_SCALE * v.volL);
+        var outR = r * (v.env * PCM_SCALE * v.volR);
+        output[i * 2] += outL;
+        output[i * 2 + 1] += outR;
+        if (v.latencyPending && (outL != 0f || outR != 0f))
+        {
+            v.latencyPending = false;
+            NoteLatency(now - v.issuedAt + (i + OUTPUT_DELAY_FRAMES) / (double)mixRate);
+        }
+        v.position += v.rate;
+        return true;
     }
 
     private void NoteLatency(double seconds)

@@ -7,17 +7,22 @@ namespace Vesk.Engine;
 public sealed class AudioRecording
 {
     private readonly object gate = new();
-    private float[] buffer = new float[AudioMixer.SAMPLE_RATE * AudioMixer.CHANNELS];
+    private float[] buffer;
     private int length;
 
     private int skip;
 
-    /// <summary>A recording from mixer sample <paramref name="startSample"/>; the first <paramref name="outputDelay"/> frames rendered belong to the time before it and are left out.</summary>
-    internal AudioRecording(long startSample, int outputDelay = 0)
+    /// <summary>A recording from mixer sample <paramref name="startSample"/> at <paramref name="rate"/> frames a second; the first <paramref name="outputDelay"/> frames rendered belong to the time before it and are left out.</summary>
+    internal AudioRecording(long startSample, int rate, int outputDelay = 0)
     {
         StartSample = startSample;
+        Rate = rate;
+        buffer = new float[rate * AudioMixer.CHANNELS];
         skip = outputDelay * AudioMixer.CHANNELS;
     }
+
+    /// <summary>Frames a second (the mixer's rate).</summary>
+    public int Rate { get; }
 
     /// <summary>The mixer sample (frame) of the recording's first frame.</summary>
     public long StartSample { get; }
@@ -31,7 +36,7 @@ public sealed class AudioRecording
         }
     }
 
-    public double Seconds => Frames / (double)AudioMixer.SAMPLE_RATE;
+    public double Seconds => Frames / (double)Rate;
 
     /// <summary>A copy of the interleaved stereo samples recorded so far.</summary>
     public float[] ToArray()
@@ -56,7 +61,7 @@ public sealed class AudioRecording
     {
         float[] copy;
         lock (gate) copy = buffer.AsSpan(0, length).ToArray();
-        WavFile.Write(path, copy, AudioMixer.CHANNELS, AudioMixer.SAMPLE_RATE);
+        WavFile.Write(path, copy, AudioMixer.CHANNELS, Rate);
     }
 
     internal void Append(ReadOnlySpan<float> samples)

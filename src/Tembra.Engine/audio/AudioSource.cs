@@ -52,7 +52,7 @@ public sealed class AudioSource : Component
         if (handle != 0) mixer.Stop(handle);
         handle = mixer.Play(clip, sourceVolume, sourceVolume, 1f, options);
         shape = options;
-        startedAt = Time.realtimeSinceStartupAsDouble + options.delayFrames / (double)AudioMixer.SAMPLE_RATE;
+        startedAt = Time.realtimeSinceStartupAsDouble + options.delayFrames / (double)AudioMixer.SampleRate;
         playing = true;
     }
 

@@ -1,7 +1,7 @@
 namespace Vesk.Engine;
 
 /// <summary>
-/// Keeps a stereo mix below −1 dBTP without clipping: the signal is delayed by 1.3 ms while the gain that
+/// Keeps a stereo mix below −1 dBTP without clipping: the signal is delayed by 63 frames (1.3 ms at 48 kHz) while the gain that
 /// every sample in that stretch needs (to stay under a −1.5 dBFS sample ceiling, which leaves room for
 /// the peaks between samples) is looked up, and the gain glides down over the delay so it is in place
 /// when the loud sample arrives; it recovers over 120 ms. The level is read between samples too (a
@@ -11,20 +11,22 @@ namespace Vesk.Engine;
 internal sealed class LookaheadLimiter
 {
     /// <summary>Frames of look-ahead; the output lags the input by one less.</summary>
-    public const int LOOKAHEAD = 64;
+    public const int LOOKAHEAD = 64; // a power of two: the ring index wraps with a mask
     public const int DELAY_FRAMES = LOOKAHEAD - 1;
     /// <summary>Sample-peak ceiling, −1.5 dBFS.</summary>
     public const float CEILING = 0.8414f;
-    private readonly float release = 1f - MathF.Exp(-1f / (0.120f * AudioMixer.SAMPLE_RATE));
+    private readonly float release;
     private readonly float[] delayL = new float[LOOKAHEAD];
     private readonly float[] delayR = new float[LOOKAHEAD];
     private readonly float[] needed = new float[LOOKAHEAD];
     private readonly float[] minima = new float[LOOKAHEAD];
-    // The last 8 input frames of each side, for the level half-way between frames 3 and 4 back.
-    private readonly float[] historyL = new float[8];
-    private readonly float[] historyR = new float[8];
+    // The last 8 input frames of each side, for the level half-way between frames 3 and 4 back; each
+    // frame is kept twice (at k and k + 8), so the 8 frames from any start lie in one run.
+    private readonly float[] historyL = new float[16];
+    private readonly float[] historyR = new float[16];
     private int historyAt;
     private static readonly float[] HALF = HalfSampleTaps();
+    private static readonly float HALF0 = HALF[0], HALF1 = HALF[1], HALF2 = HALF[2], HALF3 = HALF[3];
     private double minimaSum = LOOKAHEAD;
     private int at;
     private float gain = 1f;
@@ -32,8 +34,9 @@ internal sealed class LookaheadLimiter
     private float least = 1f;
     private int leastAge;
 
-    public LookaheadLimiter()
+    public LookaheadLimiter(int sampleRate)
     {
+        release = 1f - MathF.Exp(-1f / (0.120f * sampleRate));
         Array.Fill(needed, 1f);
         Array.Fill(minima, 1f);
     }
@@ -44,8 +47,8 @@ internal sealed class LookaheadLimiter
         {
             var l = stereo[i];
             var r = stereo[i + 1];
-            historyL[historyAt] = l;
-            historyR[historyAt] = r;
+            historyL[historyAt] = historyL[historyAt + 8] = l;
+            historyR[historyAt] = historyR[historyAt + 8] = r;
             historyAt = (historyAt + 1) & 7;
             var peak = MathF.Max(MathF.Max(MathF.Abs(l), MathF.Abs(r)), MathF.Max(MathF.Abs(Between(historyL)), MathF.Abs(Between(historyR))));
             var need = peak > CEILING ? CEILING / peak : 1f;
@@ -79,7 +82,7 @@ internal sealed class LookaheadLimiter
             gain = target < gain ? target : gain + (target - gain) * release;
             delayL[at] = l;
             delayR[at] = r;
-            at = (at + 1) % LOOKAHEAD;
+            at = (at + 1) & (LOOKAHEAD - 1);
             // The oldest sample in the delay, LOOKAHEAD − 1 frames back.
             stereo[i] = Math.Clamp(delayL[at] * gain, -CEILING, CEILING);
             stereo[i + 1] = Math.Clamp(delayR[at] * gain, -CEILING, CEILING);
@@ -90,8 +93,12 @@ internal sealed class LookaheadLimiter
     private float Between(float[] h)
     {
         var o = historyAt;
+        var window = h.AsSpan(o, 8);
         var v = 0f;
-        for (var k = 0; k < 4; k++) v += HALF[k] * (h[(o + 3 - k) & 7] + h[(o + 4 + k) & 7]);
+        v += HALF0 * (window[3] + window[4]);
+        v += HALF1 * (window[2] + window[5]);
+        v += HALF2 * (window[1] + window[6]);
+        v += HALF3 * (window[0] + window[7]);
         return v;
     }
 

@@ -151,7 +151,7 @@ public sealed class NativeSoundPool
         // A faster rate ends the sound sooner; the mixer holds the rate to 0.5–2.
         rate = Math.Clamp(rate, 0.5f, 2f);
         var seconds = (float)(options.SoundingSeconds(clip) / rate);
-        var start = Time.realtimeSinceStartupAsDouble + options.delayFrames / (double)AudioMixer.SAMPLE_RATE;
+        var start = Time.realtimeSinceStartupAsDouble + options.delayFrames / (double)AudioMixer.SampleRate;
         streams.Add(new Stream(id, handle, start, seconds, priority, clip, volume, rate, options));
         return id;
     }

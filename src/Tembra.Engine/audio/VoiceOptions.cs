@@ -30,7 +30,7 @@ public struct VoiceOptions
 
     /// <summary>Seconds from the start until the voice is silent, given the clip's length at playback rate 1.</summary>
     public readonly double SoundingSeconds(AudioClip clip) =>
-        holdFrames > 0 ? Math.Min(clip.length, (holdFrames + Math.Max(releaseFrames, AudioMixer.FADE_OUT_FRAMES)) / (double)AudioMixer.SAMPLE_RATE) : clip.length;
+        holdFrames > 0 ? Math.Min(clip.length, (holdFrames + Math.Max(releaseFrames, AudioMixer.FadeOutFrames)) / (double)AudioMixer.SampleRate) : clip.length;
 
     /// <summary>
     /// Estimated level (0 to 1, before the voice's volume) <paramref name="seconds"/> after the start: the
@@ -40,12 +40,14 @@ public struct VoiceOptions
     public readonly float LevelAt(AudioClip clip, double seconds)
     {
         if (seconds < 0) return clip.PeakLevel;
-        var frame = seconds * AudioMixer.SAMPLE_RATE;
-        if (frame >= clip.samples) return 0f;
-        var level = clip.LevelAtFrame((int)frame);
+        var clipFrame = seconds * clip.frequency;
+        if (clipFrame >= clip.samples) return 0f;
+        var level = clip.LevelAtFrame((int)clipFrame);
+        // The hold and the damper count frames of the mix.
+        var frame = seconds * AudioMixer.SampleRate;
         if (holdFrames <= 0 || frame < holdFrames) return level;
         var into = frame - holdFrames;
-        var release = Math.Max(releaseFrames, AudioMixer.FADE_OUT_FRAMES);
+        var release = Math.Max(releaseFrames, AudioMixer.FadeOutFrames);
         if (into >= release) return 0f;
         return level * MathF.Pow(10f, -3f * (float)(into / release));
     }

@@ -63,9 +63,9 @@ public static class PianoVoicing
     public static VoiceOptions Shape(int note, float velocity, long anchor, double delaySeconds, double holdSeconds, AudioClip? damper) => new()
     {
         anchor = anchor,
-        delayFrames = (int)Math.Round(Math.Max(0, delaySeconds) * AudioMixer.SAMPLE_RATE),
-        holdFrames = holdSeconds > 0 ? Math.Max(1, (int)Math.Round(holdSeconds * AudioMixer.SAMPLE_RATE)) : 0,
-        releaseFrames = (int)Math.Round(DamperSeconds(note) * AudioMixer.SAMPLE_RATE),
+        delayFrames = (int)Math.Round(Math.Max(0, delaySeconds) * AudioMixer.SampleRate),
+        holdFrames = holdSeconds > 0 ? Math.Max(1, (int)Math.Round(holdSeconds * AudioMixer.SampleRate)) : 0,
+        releaseFrames = (int)Math.Round(DamperSeconds(note) * AudioMixer.SampleRate),
         releaseClip = damper,
         releaseGain = DAMPER_SOUND_GAIN,
         lowpassHz = CutoffHz(note, velocity),

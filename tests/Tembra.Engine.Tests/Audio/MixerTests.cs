@@ -4,7 +4,7 @@ namespace Vesk.Engine.Tests.Audio;
 
 public sealed class MixerTests
 {
-    private const int RATE = AudioMixer.SAMPLE_RATE;
+    private static readonly int RATE = AudioMixer.SampleRate;
 
     private static AudioClip Constant(float value, int frames)
     {
@@ -51,10 +51,10 @@ public sealed class MixerTests
         var stop = Left(mixer, 2048);
 
         Assert.Equal(0.5f, start[^1], 3);
-        Assert.InRange(MaxJump(start), 0, 0.5f / AudioMixer.FADE_IN_FRAMES * 1.01f);
-        Assert.InRange(MaxJump(stop, start[^1]), 0, 0.5f / AudioMixer.FADE_OUT_FRAMES * 1.01f);
+        Assert.InRange(MaxJump(start), 0, 0.5f / AudioMixer.FadeInFrames * 1.01f);
+        Assert.InRange(MaxJump(stop, start[^1]), 0, 0.5f / AudioMixer.FadeOutFrames * 1.01f);
         // The stop lands on the first sample rendered after it, which leaves the limiter's delay later.
-        Assert.Equal(0f, stop[AudioMixer.OUTPUT_DELAY_FRAMES + AudioMixer.FADE_OUT_FRAMES + 1]);
+        Assert.Equal(0f, stop[AudioMixer.OUTPUT_DELAY_FRAMES + AudioMixer.FadeOutFrames + 1]);
         Assert.Equal(0, mixer.ActiveVoices);
     }
 
@@ -72,7 +72,7 @@ public sealed class MixerTests
 
         Assert.Equal(AudioMixer.MAX_SOUNDING, mixer.ActiveVoices);
         Assert.Equal(full[^1], steal[^1], 5);
-        Assert.InRange(MaxJump(steal, full[^1]), 0, level / AudioMixer.FADE_IN_FRAMES * 1.01f);
+        Assert.InRange(MaxJump(steal, full[^1]), 0, level / AudioMixer.FadeInFrames * 1.01f);
     }
 
     [Fact]
@@ -182,6 +182,76 @@ public sealed class MixerTests
         finally
         {
             File.Delete(path);
+        }
+    }
+
+    /// <summary>
+    /// A voice sounds as its clip through its fade in, filter, side volumes and damper, frame for frame,
+    /// whatever blocks the device asks for: a reference worked out plainly here, against the mix rendered
+    /// in blocks of 1, 37, 240 and 1024 frames.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 0f, 0)]
+    [InlineData(2, 0f, 7000)]
+    [InlineData(2, 3000f, 5000)]
+    [InlineData(1, 3000f, 5000)]
+    [InlineData(1, 0f, 7000)]
+    [InlineData(1, 800f, 0)]
+    public void AVoiceMixesAsItsClipShapedByItsOptionsInAnyBlockSize(int channels, float lowpassHz, int holdFrames)
+    {
+        const int clipFrames = 20000, releaseFrames = 4800, length = 26000;
+        const float volL = 0.9f, volR = 0.6f;
+        var random = new Random(11);
+        var noise = new float[clipFrames * channels];
+        for (var i = 0; i < noise.Length; i++) noise[i] = (float)(random.NextDouble() - 0.5) * 0.6f;
+        var clip = AudioClip.Create("noise", noise, channels, RATE);
+        var pcm = new float[noise.Length];
+        clip.GetData(pcm, 0);
+
+        // The plain reference: 2 ms linear fade in; the damper takes the frame on which the hold ends and
+        // falls 60 dB over its length, ending the voice at -60 dB; a one-pole low-pass.
+        var expected = new float[length * 2];
+        var a = lowpassHz > 0 ? 1 - Math.Exp(-2 * Math.PI * lowpassHz / RATE) : 0;
+        double yL = 0, yR = 0;
+        var env = 0f;
+        var step = 1f / AudioMixer.FadeInFrames;
+        var damping = false;
+        var fall = MathF.Pow(1e-3f, 1f / releaseFrames);
+        for (var j = 0; j < clipFrames; j++)
+        {
+            if (holdFrames > 0 && j == holdFrames - 1) damping = true;
+            if (damping)
+            {
+                env *= fall;
+                if (env < 1e-3f) break;
+            }
+            else
+            {
+                env = Math.Min(1f, env + step);
+            }
+            double l = pcm[j * channels], r = pcm[j * channels + channels - 1];
+            if (a > 0)
+            {
+                yL += a * (l - yL);
+                yR += a * (r - yR);
+                l = yL;
+                r = yR;
+            }
+            expected[j * 2] = (float)(l * env * volL);
+            expected[j * 2 + 1] = (float)(r * env * volR);
+        }
+
+        foreach (var block in new[] { 1, 37, 240, 1024 })
+        {
+            var mixer = new AudioMixer(new ManualClock());
+            mixer.Play(clip, volL, volR, 1f, new VoiceOptions { holdFrames = holdFrames, releaseFrames = releaseFrames, lowpassHz = lowpassHz });
+            var mix = new float[(length + AudioMixer.OUTPUT_DELAY_FRAMES + block) * 2];
+            for (var done = 0; done + block * 2 <= mix.Length; done += block * 2) mixer.Render(mix.AsSpan(done, block * 2));
+            var worst = 0.0;
+            for (var i = 0; i < expected.Length; i++)
+                worst = Math.Max(worst, Math.Abs(mix[i + AudioMixer.OUTPUT_DELAY_FRAMES * 2] - expected[i]));
+            Assert.True(worst < 1e-4, $"blocks of {block}: the mix strays {worst:e2} from its clip");
+            Assert.Equal(0, mixer.ActiveVoices);
         }
     }
 

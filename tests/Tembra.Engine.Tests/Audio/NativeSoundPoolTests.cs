@@ -13,9 +13,9 @@ public sealed class NativeSoundPoolTests : IDisposable
         Directory.CreateDirectory(folder);
         for (var n = 60; n < 66; n++)
         {
-            var pcm = new short[AudioMixer.SAMPLE_RATE];
+            var pcm = new short[AudioMixer.SampleRate];
             Array.Fill(pcm, (short)(1000 * (n - 59)));
-            WavFile.WritePcm16(Path.Combine(folder, n + ".wav"), pcm, 1, AudioMixer.SAMPLE_RATE);
+            WavFile.WritePcm16(Path.Combine(folder, n + ".wav"), pcm, 1, AudioMixer.SampleRate);
         }
         host = new HeadlessHost(Path.Combine(root, "data"), Path.Combine(root, "resources"));
     }

@@ -25,20 +25,23 @@ public sealed class PianoRenderTests : IDisposable
         }
     }
 
-    [Fact]
-    public void ATwoOctaveScaleRendersEveryKeyInTuneBelowFullScale()
+    /// <summary>At the mix's own rate and at a 44.1 kHz device's, whose mix reads keys converted when they load.</summary>
+    [Theory]
+    [InlineData(48000)]
+    [InlineData(44100)]
+    public void ATwoOctaveScaleRendersEveryKeyInTuneBelowFullScale(int rate)
     {
         const double spacing = 0.6;
-        var (mono, all) = RenderScale(spacing, velocity: 100);
+        var (mono, all) = RenderScale(spacing, velocity: 100, rate);
 
         Assert.InRange(SignalProbe.Peak(all), 0.05f, 0.999f);
         // The song starts on its first sample (within the 1 ms frames of the render and the 3 ms rise).
-        Assert.InRange(SignalProbe.Onset(mono, 0, 1e-3f), 0, SignalProbe.RATE / 250);
+        Assert.InRange(SignalProbe.Onset(mono, 0, 1e-3f), 0, rate / 250);
         for (var i = 0; i < TwoOctaves.Length; i++)
         {
-            var start = (int)(i * spacing * SignalProbe.RATE);
+            var start = (int)(i * spacing * rate);
             var hz = SignalProbe.KeyHz(TwoOctaves[i]);
-            var measured = SignalProbe.Pitch(mono, start + SignalProbe.RATE / 25, SignalProbe.RATE / 2, hz);
+            var measured = SignalProbe.Pitch(mono, start + rate / 25, rate / 2, hz, rate: rate);
             Assert.InRange(SignalProbe.Cents(measured, hz), -5, 5);
         }
     }
@@ -91,7 +94,7 @@ public sealed class PianoRenderTests : IDisposable
             {
                 var position = (int)((k - j) * spacing * SignalProbe.RATE) - 48 - 96;
                 bound += gain * (SignalProbe.MaxJump(keys[j], position, 48 * 8 + 192)
-                    + SignalProbe.Peak(keys[j], position, 48 * 8 + 192) / AudioMixer.FADE_IN_FRAMES);
+                    + SignalProbe.Peak(keys[j], position, 48 * 8 + 192) / AudioMixer.FadeInFrames);
             }
             Assert.InRange(SignalProbe.MaxJump(mono, at - 48, 48 * 8), 0, bound);
         }
@@ -125,6 +128,8 @@ public sealed class PianoRenderTests : IDisposable
     [InlineData("scale.mid", "--track", "1")]
     [InlineData("scale.mid", "--track", "x")]
     [InlineData("scale.mid", "--track")]
+    [InlineData("scale.mid", "--rate", "0")]
+    [InlineData("scale.mid", "--rate")]
     public void ABadRenderRequestFailsWithoutWritingAFile(string file, params string[] options)
     {
         File.WriteAllText(Path.Combine(root, "text.mid"), "not a song");
@@ -134,7 +139,7 @@ public sealed class PianoRenderTests : IDisposable
         Assert.False(File.Exists(wav));
     }
 
-    private (float[] mono, float[] all) RenderScale(double spacing, int velocity)
+    private (float[] mono, float[] all) RenderScale(double spacing, int velocity, int rate = SignalProbe.RATE)
     {
         var ticks = (int)Math.Round(spacing * 960);  // 120 bpm, 480 ticks a quarter: 960 ticks a second
         var track = new MidiTrackBytes();
@@ -143,8 +148,9 @@ public sealed class PianoRenderTests : IDisposable
         var wav = Path.Combine(root, "scale.wav");
         File.WriteAllBytes(mid, MidiBytes.File(480, track));
 
-        Assert.Equal(0, RenderCommand.Run([mid, wav]));
+        Assert.Equal(0, RenderCommand.Run([mid, wav, "--rate", rate.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
         var pcm = WavFile.Read(wav);
+        Assert.Equal(rate, pcm.sampleRate);
         var mono = new float[pcm.frames];
         for (var i = 0; i < mono.Length; i++) mono[i] = (pcm.samples[i * 2] + pcm.samples[i * 2 + 1]) / 2;
         return (mono, pcm.samples);

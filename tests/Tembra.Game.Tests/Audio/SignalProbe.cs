@@ -66,7 +66,7 @@ internal static class SignalProbe
     /// The frequency of the strongest component within ±<paramref name="searchCents"/> of
     /// <paramref name="expectedHz"/>, from a Hann-windowed stretch of the signal swept in quarter cents.
     /// </summary>
-    public static double Pitch(float[] mono, int from, int length, double expectedHz, double searchCents = 60)
+    public static double Pitch(float[] mono, int from, int length, double expectedHz, double searchCents = 60, int rate = RATE)
     {
         length = Math.Min(length, mono.Length - from);
         var window = new double[length];
@@ -74,7 +74,7 @@ internal static class SignalProbe
         double bestCents = 0, bestPower = -1;
         for (var cents = -searchCents; cents <= searchCents; cents += 0.25)
         {
-            var p = PitchMeter.Power(window, expectedHz * Math.Pow(2, cents / 1200), RATE);
+            var p = PitchMeter.Power(window, expectedHz * Math.Pow(2, cents / 1200), rate);
             if (p > bestPower)
             {
                 bestPower = p;

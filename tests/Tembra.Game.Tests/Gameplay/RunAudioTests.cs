@@ -6,7 +6,7 @@ namespace Vesk.Tembra.Tests.Gameplay;
 /// <summary>The sound of a played run: what the mixer rendered carries the notes of the tiles hit, at their times.</summary>
 public sealed class RunAudioTests
 {
-    private const int RATE = AudioMixer.SAMPLE_RATE;
+    private static readonly int RATE = AudioMixer.SampleRate;
     private const int HOP = 240;
 
     [Fact]

@@ -49,7 +49,7 @@ public sealed class FieldNamingTests
     [Fact]
     public async Task ConstantsStaticReadonlyFieldsAndEnumMembersAreLeftToTheOtherRules()
     {
-        var found = await Analyze("public const int MaxVoices = 1; public static readonly int Shared = 2; public enum Kind { Rounded } public int Auto { get; set; }");
+        var found = await Analyze("public const int MAX_VOICES = 1; public static readonly int Shared = 2; public enum Kind { Rounded } public int Auto { get; set; }");
 
         Assert.Empty(found);
     }

@@ -12,7 +12,7 @@ namespace Vesk.Tembra.Tools;
 /// </summary>
 public static class PianoKeySample
 {
-    public const int SAMPLE_RATE = AudioMixer.SAMPLE_RATE;
+    public const int SAMPLE_RATE = AudioMixer.DEFAULT_SAMPLE_RATE;
     /// <summary>Loudness every key is brought to: RMS of its first 300 ms after the onset.</summary>
     public const float TARGET_RMS = 0.08f;
     private const int FADE_IN_FRAMES = SAMPLE_RATE / 1000;

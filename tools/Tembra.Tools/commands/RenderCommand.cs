@@ -4,9 +4,10 @@ using Vesk.Engine;
 namespace Vesk.Tembra.Tools;
 
 /// <summary>
-/// <c>render FILE.mid OUT.wav [--track N]</c>: plays the notes of one track (0 by default) through the
-/// piano note player in a headless run, each at its own time and loudness, and writes the mix as a
-/// 16-bit stereo WAV file at 48 kHz.
+/// <c>render FILE.mid OUT.wav [--track N] [--rate HZ]</c>: plays the notes of one track (0 by default)
+/// through the piano note player in a headless run, each at its own time and loudness, and writes the
+/// mix as a 16-bit stereo WAV file at 48 kHz, or at HZ as the game mixes for a device of that rate (the
+/// key samples converted when they load).
 /// </summary>
 public static class RenderCommand
 {
@@ -14,18 +15,24 @@ public static class RenderCommand
     public const int RENDER_FRAME_RATE = 1000;
     /// <summary>Time after the last note's start for it to ring out (the longest key sample is 4 s).</summary>
     public const double TAIL_SECONDS = 4.0;
-    private const string USAGE = "usage: render FILE.mid OUT.wav [--track N]";
+    private const string USAGE = "usage: render FILE.mid OUT.wav [--track N] [--rate HZ]";
 
     public static int Run(string[] args)
     {
         string? input = null, output = null;
         var track = 0;
+        var rate = AudioMixer.DEFAULT_SAMPLE_RATE;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--track")
             {
                 if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out track))
                     return Fail("--track needs a track number (0, 1, …)");
+            }
+            else if (args[i] == "--rate")
+            {
+                if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out rate) || rate is < 8000 or > 192000)
+                    return Fail("--rate needs a sample rate from 8000 to 192000 (Hz)");
             }
             else if (input == null) input = args[i];
             else if (output == null) output = args[i];
@@ -41,15 +48,17 @@ public static class RenderCommand
         if (!Resources.Exists(MidiPlayer.PIANO_FOLDER + "/60"))
             return Fail($"no piano samples in {Path.Combine(App.resourcesPath, MidiPlayer.PIANO_FOLDER)} (run './tembra assets')");
 
-        var seconds = Render(notes, output);
+        var seconds = Render(notes, output, rate);
         Console.WriteLine($"render: {notes.Count} notes of track {track}, {seconds:0.00} s written to {output}");
         return 0;
     }
 
-    /// <summary>Plays the notes through a fresh headless game and writes the mix; gives its length in seconds.</summary>
-    public static double Render(List<NoteData> notes, string outputPath)
+    /// <summary>Plays the notes through a fresh headless game mixing at <paramref name="rate"/> and writes the mix; gives its length in seconds.</summary>
+    public static double Render(List<NoteData> notes, string outputPath, int rate = AudioMixer.DEFAULT_SAMPLE_RATE)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "tembra-render-" + Guid.NewGuid().ToString("N"));
+        var rateBefore = AudioMixer.SampleRate;
+        AudioMixer.UseSampleRate(rate);
         try
         {
             var host = new HeadlessHost(dataDir, frameRate: RENDER_FRAME_RATE);
@@ -78,6 +87,7 @@ public static class RenderCommand
         }
         finally
         {
+            AudioMixer.UseSampleRate(rateBefore);
             try
             {
                 Directory.Delete(dataDir, true);
