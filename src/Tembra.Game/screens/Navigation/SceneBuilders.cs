@@ -19,5 +19,7 @@ public static class SceneBuilders
         (Scenes.MessageBoxPopup, MessageBoxView.Build),
         (Scenes.ResultUI, ResultView.Build),
         (Scenes.SongUnlockedPopup, SongUnlockedPopupView.Build),
+        (Scenes.DailyRewardPopUp, DailyRewardPopUpView.Build),
+        (Scenes.LivesPopup, LivesPopupView.Build),
     ];
 }

@@ -61,6 +61,7 @@ public class SceneManager : MonoSingleton<SceneManager>
 
     private SceneHost? host;
     private Action<string>? focusHandler;
+    private Action? suggestRecharge;
     private bool initialized;
 
     /// <summary>Raised with the target at the start of an animated screen change (the tab screens slide out).</summary>
@@ -99,6 +100,8 @@ public class SceneManager : MonoSingleton<SceneManager>
         host ??= SceneHost.Instance;
         if (host != null) host.sceneFocused += focusHandler;
         isShow = Preferences.GetInt(PLAYERPREF_SHOWRATING) == 1;
+        // A song refused for want of a life offers the lives popup, wherever it was refused.
+        LivesManager.OnSuggestRechargeLives += suggestRecharge ??= () => OpenPopup(Scenes.LivesPopup);
     }
 
     /// <summary>The menu bar registers itself here each time it is enabled.</summary>
