@@ -19,6 +19,7 @@ public static class LivesPopupView
     public const float BAR_HEART = 96f;
     public const float ROW_HEIGHT = 144f;
     public const float PRICE_WIDTH = 264f;
+    public const float DIAMONDS_WIDTH = 144f;
     public const float CLOSE_HEIGHT = 120f;
     /// <summary>How much larger the heart grows per pack number when a pack is bought.</summary>
     public const float POP_PER_PACK = 0.1f;
@@ -72,10 +73,12 @@ public static class LivesPopupView
         count.rect.Place(Widgets.topLeft, new Vector2(textLeft, Theme.LIST_GAP + 5 * Theme.GRID), new Vector2(360, 96));
         controller.lbCurrentLives = count;
 
-        var diamonds = Widgets.Label(b, "Diamonds", null, Theme.HEADING, Theme.diamond, TextAlign.Right);
-        diamonds.rect.Place(Widgets.right, new Vector2(-Theme.MARGIN, 0), new Vector2(200, 64), Widgets.right);
+        // The diamonds to spend: the gem with the count right after it, like the top bar shows them.
+        var diamondsLeft = -Theme.MARGIN - DIAMONDS_WIDTH;
+        Icons.Diamond(b, Widgets.right, new Vector2(diamondsLeft - Theme.GRID - Theme.ICON * 0.5f, 0), Theme.ICON);
+        var diamonds = Widgets.Label(b, "Diamonds", null, Theme.HEADING, Theme.diamond);
+        diamonds.rect.Place(Widgets.right, new Vector2(diamondsLeft, 0), new Vector2(DIAMONDS_WIDTH, 64), Widgets.left);
         controller.lbCurrentDiamonds = diamonds;
-        Icons.Diamond(b, Widgets.right, new Vector2(-Theme.MARGIN - 200 - Theme.GRID - Theme.SMALL_ICON * 0.5f, 0), Theme.SMALL_ICON);
 
         var effect = bar.AddComponent<Animator>();
         for (var k = 1; k <= PACK_ROWS; k++)
