@@ -113,6 +113,7 @@ internal sealed class WindowHost
             var focused = Raylib.IsWindowFocused();
             if (wasFocused && !focused) input.ReleaseAll();
             wasFocused = focused;
+            App.isFocused = focused;
 
             var last = options.IsLastFrame(report.Frames + 1, Time.unscaledTime + (float)(clock.Seconds - lastFrameStart));
             if (last) backend.CaptureNextFrame(options.screenshotFile);

@@ -61,7 +61,6 @@ public class SceneManager : MonoSingleton<SceneManager>
 
     private SceneHost? host;
     private Action<string>? focusHandler;
-    private Action? suggestRecharge;
     private bool initialized;
 
     /// <summary>Raised with the target at the start of an animated screen change (the tab screens slide out).</summary>
@@ -100,9 +99,16 @@ public class SceneManager : MonoSingleton<SceneManager>
         host ??= SceneHost.Instance;
         if (host != null) host.sceneFocused += focusHandler;
         isShow = Preferences.GetInt(PLAYERPREF_SHOWRATING) == 1;
-        // A song refused for want of a life offers the lives popup, wherever it was refused.
-        LivesManager.OnSuggestRechargeLives += suggestRecharge ??= () => OpenPopup(Scenes.LivesPopup);
+        // The lives service offers lives through its popup; the profile holds its saves while a run is on screen.
+        LivesManager.OnSuggestRechargeLives -= OpenLivesPopup;
+        LivesManager.OnSuggestRechargeLives += OpenLivesPopup;
+        ProfileHelper.isOnMainGameScreen = IsOnMainGameScreen;
     }
+
+    private void OpenLivesPopup() => OpenPopup(Scenes.LivesPopup, null);
+
+    private static bool IsOnMainGameScreen() =>
+        (HasInstance && Instance.CurrentScene == Scenes.MainGame) || (World.Exists && World.Current.SceneName == ProfileHelper.MAIN_GAME_SCENE);
 
     /// <summary>The menu bar registers itself here each time it is enabled.</summary>
     public void RegisterMenu(IMainMenuBar menu)
@@ -144,6 +150,10 @@ public class SceneManager : MonoSingleton<SceneManager>
         AnalyticsHelper.Instance.LogOpenScene(name);
         Host?.ShowPopup(name, data);
     }
+
+    /// <summary>Where "to the song list" leads: the song list, or the home screen while the song list has no screen.</summary>
+    public Scenes SongListOrHome() =>
+        Host is { } screens && !screens.IsRegistered(ExtentionHelpers.GetName(Scenes.SongList)) ? Scenes.HomeUI : Scenes.SongList;
 
     /// <summary>Closes the top scene (popups close themselves through it).</summary>
     public void CloseScene() => Host?.Close(false, null);
