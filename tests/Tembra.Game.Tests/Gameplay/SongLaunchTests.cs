@@ -124,7 +124,7 @@ public sealed class SongLaunchTests : IDisposable
         host.Step();
         screen.backButton.Click();
         host.Step(3);
-        Assert.Equal("HomeUI", SceneHost.Instance!.topScreen);
+        Assert.Equal("SongList", SceneHost.Instance!.topScreen);
     }
 
     [Fact]

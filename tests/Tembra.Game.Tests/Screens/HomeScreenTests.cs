@@ -82,17 +82,20 @@ public sealed class HomeScreenTests
         Assert.Equal(MainMenuState.HideAll, world.Menu.currentState);
         Assert.False(world.Menu.gameObject.activeSelf);
 
-        // The back key pauses the run; the pause popup's way out leaves it for home, and the bar comes back.
+        // The back key pauses the run; the pause popup's way out leaves it for the song list, and the bar comes back.
         world.Host.Input.PressBack();
         world.Host.Step(3);
         Assert.Equal(ExtentionHelpers.GetName(Scenes.PausePopup), world.Screens.topPopup);
         world.Host.RunSeconds(0.3);
         world.Screens.Get<PausePopupController>(ExtentionHelpers.GetName(Scenes.PausePopup))!.songListButton.Click();
         world.Host.Step(3);
-        Assert.Equal(ExtentionHelpers.GetName(Scenes.HomeUI), world.Screens.topScreen);
+        Assert.Equal(ExtentionHelpers.GetName(Scenes.SongList), world.Screens.topScreen);
         Assert.False(run.scene.root.activeInHierarchy);
         Assert.Equal(MainMenuState.ShowAll, world.Menu.currentState);
         Assert.True(world.Menu.gameObject.activeSelf);
+        // Back on home, its rows take a start again.
+        SceneManager.Instance.OpenScene(Scenes.HomeUI, null, false);
+        world.Host.Step(3);
         Assert.True(home.ShouldProcessSongItemClick);
     }
 

@@ -210,7 +210,7 @@ public sealed class MainGameScreenTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheResultsReplayStartsTheSongAgainWithoutLoadingAndItsSongListLeadsHome(bool replay)
+    public void TheResultsReplayStartsTheSongAgainWithoutLoadingAndItsSongListButtonOpensTheSongList(bool replay)
     {
         using var world = new ScreensWorld();
         var screen = Open(world);
@@ -240,8 +240,7 @@ public sealed class MainGameScreenTests
         }
         else
         {
-            // The song list has no screen of its own yet: its way leads home.
-            Assert.Equal(ExtentionHelpers.GetName(Scenes.HomeUI), world.Screens.topScreen);
+            Assert.Equal(ExtentionHelpers.GetName(Scenes.SongList), world.Screens.topScreen);
             Assert.Equal(lives, ProfileHelper.Instance.CurrentLife);
         }
     }
