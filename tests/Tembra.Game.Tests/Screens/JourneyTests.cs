@@ -75,7 +75,9 @@ public sealed class JourneyTests : IDisposable
             .Select(e => $"{e.GetProperty("event").GetString()} {e.GetProperty("scene").GetString()}").ToList();
         Assert.Equal(
         [
-            "opened SplashScreen", "focused SplashScreen", "opened MainMenu", "opened HomeUI", "focused HomeUI",
+            "opened SplashScreen", "focused SplashScreen", "opened MainMenu",
+            // Home offers the daily reward as it opens; it is left for later.
+            "opened DailyRewardPopUp", "focused DailyRewardPopUp", "opened HomeUI", "focused HomeUI", "closed DailyRewardPopUp",
             "opened MainGame", "focused MainGame",
             // The miss after the first star, and the paid continue.
             "opened ContinuePopup", "focused ContinuePopup", "closed ContinuePopup", "focused MainGame",

@@ -275,7 +275,7 @@ public sealed class MainGameScreenTests
         var row = world.Home.songItems[0];
         world.Tap(row.btnPlay!.rect);
         world.Host.RunSeconds(0.5);
-        Assert.True(log.Contains("Scene 'LivesPopup' is not registered."));
+        Assert.True(world.Screens.IsOpen(ExtentionHelpers.GetName(Scenes.LivesPopup)));
         Assert.Equal(Scenes.HomeUI, SceneManager.Instance.CurrentScene);
         Assert.Equal(0, ProfileHelper.Instance.CurrentLife);
     }

@@ -7,16 +7,22 @@ namespace Vesk.Tembra.Tests.Screens;
 
 /// <summary>
 /// A launched game on the headless host without the splash screen: game data and player loaded, the
-/// texts in English, a screen host with the menu layer, and the home screen open.
+/// texts in English, a screen host with the menu layer, and the home screen open. Today's daily reward
+/// counts as claimed unless <c>dailyReward</c> asks for the popup the home screen then opens.
 /// </summary>
 internal sealed class ScreensWorld : IDisposable
 {
     private readonly DataWorld data;
 
-    public ScreensWorld(Action? beforeScreens = null)
+    public ScreensWorld(Action? beforeScreens = null, bool dailyReward = false)
     {
         data = new DataWorld();
         data.Launch();
+        if (!dailyReward)
+        {
+            var today = DailyRewardCheck.DateText(WallClock.UtcNow.ToLocalTime(), System.Globalization.CultureInfo.CurrentCulture);
+            Preferences.SetString(DailyRewardCheck.KEY_DAILY_REWARD, today + "_0");
+        }
         var texts = LocalizationDictionary.Current;
         texts.LoadResource();
         texts.SetLanguage("en");

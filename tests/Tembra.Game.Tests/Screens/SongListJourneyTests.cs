@@ -43,8 +43,8 @@ public sealed class SongListJourneyTests : IDisposable
         Assert.Null(script.Error);
         Assert.True(script.Finished);
         Assert.Equal(
-            ["Opened SplashScreen", "Focused SplashScreen", "Opened MainMenu", "Opened HomeUI", "Focused HomeUI", "Opened SongList", "Focused SongList", "Opened MainGame", "Focused MainGame"],
-            host.History.Select(e => $"{e.kind} {e.name}").Take(9));
+            ["Opened SplashScreen", "Focused SplashScreen", "Opened MainMenu", "Opened DailyRewardPopUp", "Focused DailyRewardPopUp", "Opened HomeUI", "Focused HomeUI", "Closed DailyRewardPopUp", "Opened SongList", "Focused SongList", "Opened MainGame", "Focused MainGame"],
+            host.History.Select(e => $"{e.kind} {e.name}").Take(12));
         Assert.Equal("sakura_sakura", GameManager.Instance.SessionData.currentLevel!.songData!.storeID);
         Assert.Equal(lives - 1, ProfileHelper.Instance.CurrentLife);
 

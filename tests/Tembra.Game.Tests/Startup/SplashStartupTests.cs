@@ -135,16 +135,21 @@ public sealed class SplashStartupTests : IDisposable
     {
         var (headless, host, script) = Launch(Path.Combine(Here(), "journey-first-start.txt"));
         // Home is open before the script's Play tap at 4 s: the run started from it takes one life.
-        headless.RunSeconds(3.5);
+        headless.RunSeconds(3.4);
         var livesAtHome = ProfileHelper.Instance.CurrentLife;
-        headless.RunSeconds(2.5);
+        var diamondsAtHome = ProfileHelper.Instance.CurrentDiamond;
+        Assert.True(host.IsOpen("DailyRewardPopUp"));
+        headless.RunSeconds(2.6);
         Assert.Null(script!.Error);
         Assert.True(script.Finished);
+        // Home opens today's daily reward as it starts; its Claim pays day 1 and closes it.
         Assert.Equal(
-            ["Opened SplashScreen", "Focused SplashScreen", "Opened MainMenu", "Opened HomeUI", "Focused HomeUI", "Opened MainGame", "Focused MainGame"],
+            ["Opened SplashScreen", "Focused SplashScreen", "Opened MainMenu", "Opened DailyRewardPopUp", "Focused DailyRewardPopUp", "Opened HomeUI", "Focused HomeUI", "Closed DailyRewardPopUp", "Opened MainGame", "Focused MainGame"],
             host.History.Select(e => $"{e.kind} {e.name}"));
+        Assert.EndsWith("_0", Preferences.GetString(DailyRewardCheck.KEY_DAILY_REWARD));
         Assert.True(At(host, SceneEventKind.Opened, "HomeUI") > 1.0);
         Assert.Equal(livesAtHome - 1, ProfileHelper.Instance.CurrentLife);
+        Assert.Equal(diamondsAtHome + DailyRewardPopUp.DEFAULT_DIAMONDS[0], ProfileHelper.Instance.CurrentDiamond);
 
         (headless, host, script) = Launch(Path.Combine(Here(), "journey-second-start.txt"));
         Assert.True(headless.RunUntil(() => App.quitRequested, 900));

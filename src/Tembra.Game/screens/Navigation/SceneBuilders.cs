@@ -28,5 +28,7 @@ public static class SceneBuilders
         (Scenes.InviteFriends, InviteFriendsView.Build),
         (Scenes.MessageInviteFriends, MessageInviteFriendsView.Build),
         (Scenes.ShareFacebookPopUp, ShareFacebookPopUpView.Build),
+        (Scenes.DailyRewardPopUp, DailyRewardPopUpView.Build),
+        (Scenes.LivesPopup, LivesPopupView.Build),
     ];
 }
