@@ -92,6 +92,9 @@ public sealed class AchievementListTests
         Assert.True(row.rewardDetail[0].lifeIcon!.gameObject.activeSelf);
         Assert.False(row.rewardDetail[0].diamondIcon!.gameObject.activeSelf);
         Assert.True(row.rewardDetail[1].diamondIcon!.gameObject.activeSelf);
+        // In their order from left to right, the last at the right edge.
+        Assert.True(row.rewardDetail[0].rect.canvasRect.x < row.rewardDetail[1].rect.canvasRect.x);
+        Assert.Equal(0f, row.rewardDetail[1].rect.anchoredPosition.X);
         var profile = ProfileHelper.Instance;
         var (lives, diamonds) = (profile.CurrentLife, profile.CurrentDiamond);
         world.Tap(row.btnClaim.rect);

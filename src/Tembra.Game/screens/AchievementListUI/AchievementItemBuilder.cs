@@ -11,13 +11,14 @@ public static class AchievementItemBuilder
 {
     public const float ROW_HEIGHT = 256f;
     public const int REWARDS_SHOWN = 2;
+    public const float REWARD_WIDTH = 104f;
 
     private const float PAD = 32f;
     private const float RIGHT_WIDTH = 216f;
     private const float TEXT_RIGHT = PAD + RIGHT_WIDTH + 24f;
     private const float COUNT_WIDTH = 176f;
     private const float BAR_HEIGHT = 20f;
-    private const float REWARD_WIDTH = 104f;
+
     private const float REWARD_ICON = 40f;
     private const float CLAIM_HEIGHT = 120f;
     private const float STAMP_HEIGHT = 72f;

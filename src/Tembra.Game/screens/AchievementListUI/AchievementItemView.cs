@@ -76,12 +76,16 @@ public sealed class AchievementItemView : Component
         }
         // A row waiting to be claimed stands out with the accent edge of the screen's one action.
         card.outlineWidth = model.isUnlocked && !model.isClaimed ? 4f : 0f;
+        // The rewards read from left to right in their order, the last one at the right edge.
         var rewards = model.listReward;
+        var count = Math.Min(rewards?.Count ?? 0, rewardDetail.Length);
         for (var i = 0; i < rewardDetail.Length; i++)
         {
-            var shown = rewards != null && i < rewards.Count;
+            var shown = i < count;
             SetActive(rewardDetail[i].gameObject, shown);
-            if (shown) rewardDetail[i].SetReward(rewards![i].type, rewards[i].value);
+            if (!shown) continue;
+            rewardDetail[i].SetReward(rewards![i].type, rewards[i].value);
+            rewardDetail[i].rect.anchoredPosition = new System.Numerics.Vector2(-(count - 1 - i) * AchievementItemBuilder.REWARD_WIDTH, 0);
         }
     }
 

@@ -10,6 +10,8 @@ public sealed class RewardDetailView : Component
     public UIImage? lifeIcon;
     public UILabel? lbRewardValue;
 
+    public UIRect rect => GetComponent<UIRect>()!;
+
     /// <summary>The icon named by <paramref name="iconSpriteName"/> (a reward type) and the amount.</summary>
     public void SetReward(string iconSpriteName, int rewardValue)
     {
