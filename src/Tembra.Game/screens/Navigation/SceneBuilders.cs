@@ -30,5 +30,6 @@ public static class SceneBuilders
         (Scenes.ShareFacebookPopUp, ShareFacebookPopUpView.Build),
         (Scenes.DailyRewardPopUp, DailyRewardPopUpView.Build),
         (Scenes.LivesPopup, LivesPopupView.Build),
+        (Scenes.AchievementListUI, AchievementListUIView.Build),
     ];
 }
