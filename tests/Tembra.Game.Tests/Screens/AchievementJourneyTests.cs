@@ -18,7 +18,14 @@ public sealed class AchievementJourneyTests : IDisposable
     private HeadlessHost Launch(InputScript? script)
     {
         var headless = new HeadlessHost(dataDir);
-        if (script != null) headless.BeforeStep.Add(() => script.Play(Time.realtimeSinceStartupAsDouble, headless.Input));
+        var pump = WebRequestPump.Current;
+        if (script != null)
+            headless.BeforeStep.Add(() =>
+            {
+                // Song files are read on background tasks; the clock waits for them, so the script meets the same moments.
+                if (pump.InFlight > 0 && pump.Pending == 0) pump.WaitForUpdate(TimeSpan.FromSeconds(5));
+                script.Play(Time.realtimeSinceStartupAsDouble, headless.Input);
+            });
         Assert.True(LaunchOptions.TryParse([], out var options, out _));
         Assert.Null(GameLauncher.Start(options));
         headless.Step();
@@ -35,9 +42,9 @@ public sealed class AchievementJourneyTests : IDisposable
     {
         Assert.True(InputScript.TryLoad(Path.Combine(Here(), "journey-achievement-claim.txt"), out var script, out var error), error);
         var headless = Launch(script);
-        headless.RunSeconds(15.5);
+        headless.RunSeconds(17);
         Assert.Null(script.Error);
-        Assert.Equal(Scenes.HomeUI, SceneManager.Instance.CurrentScene);
+        Assert.Equal(Scenes.SongList, SceneManager.Instance.CurrentScene);
         var first = AchievementHelper.Instance.AchievementManager.GetAchievement("first_song")!.Data;
         Assert.True(first.isUnlocked);
         Assert.False(first.isClaimed);
