@@ -98,6 +98,9 @@ public static class Resources
     private static string? Find(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
+        // A downloaded picture is drawn from the data folder by its full path; nothing else outside the
+        // resources folder is ever found.
+        if (Path.IsPathRooted(path)) return InsideDataFolder(path);
         var normalized = path.Replace('\\', '/').TrimStart('/');
         if (normalized.Split('/').Any(p => p == "..")) return null; // never outside the resources folder
         var full = Path.Combine(App.resourcesPath, normalized.Replace('/', Path.DirectorySeparatorChar));
@@ -112,5 +115,20 @@ public static class Resources
             if (best == null || string.CompareOrdinal(candidate, best) < 0) best = candidate;
         }
         return best;
+    }
+
+    private static string? InsideDataFolder(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var data = Path.GetFullPath(App.persistentDataPath);
+            if (!data.EndsWith(Path.DirectorySeparatorChar)) data += Path.DirectorySeparatorChar;
+            return full.StartsWith(data, StringComparison.Ordinal) && File.Exists(full) ? full : null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
     }
 }

@@ -19,5 +19,6 @@ public static class SceneBuilders
         (Scenes.MessageBoxPopup, MessageBoxView.Build),
         (Scenes.ResultUI, ResultView.Build),
         (Scenes.SongUnlockedPopup, SongUnlockedPopupView.Build),
+        (Scenes.AdsPopup, AdsPopupView.Build),
     ];
 }
