@@ -24,9 +24,11 @@ public sealed class AdServiceTests
         Assert.Equal(VideoScene, world.Screens.topPopup);
         var ad = world.Screens.Get<RewardedVideoController>(VideoScene)!;
         Assert.Equal("+" + reward, ad.view.reward.text);
-        world.Host.RunSeconds(3);
+        Drive(world, () => ad.songReady);
+        world.Host.RunSeconds(2);
         Assert.Contains(ad.view.tilePool, t => t.gameObject.activeSelf);
-        Assert.Equal("12", ad.view.seconds.text);
+        Assert.True(ad.Remaining < RewardedVideoController.DEFAULT_DURATION - 2);
+        Assert.Equal(((int)Math.Ceiling(ad.Remaining)).ToString(System.Globalization.CultureInfo.InvariantCulture), ad.view.seconds.text);
         world.Tap(ad.view.closeButton.rect);
         Assert.True(ad.view.warning.gameObject.activeSelf);
         Assert.Equal(VideoScene, world.Screens.topPopup);
@@ -153,8 +155,10 @@ public sealed class AdServiceTests
             File.WriteAllBytes(picture, TinyPng(320, 180));
             var model = new AdsPopUpModel { message = "New songs every week", imageUrl = new Uri(picture).AbsoluteUri, linkUrl = "https://example.org/tembra" };
             SceneManager.Instance.OpenPopup(Scenes.AdsPopup, model);
-            world.Host.RunSeconds(1);
+            world.Host.Step(2);
             var popup = world.Screens.Get<AdsPopUpController>(ExtentionHelpers.GetName(Scenes.AdsPopup))!;
+            Drive(world, () => popup.picturePath != null);
+            world.Host.RunSeconds(0.5);
             Assert.Equal("New songs every week", popup.lbMessage.text);
             Assert.NotNull(popup.picturePath);
             Assert.StartsWith(App.persistentDataPath, popup.picturePath);
@@ -180,6 +184,18 @@ public sealed class AdServiceTests
         {
             App.openUrlHandler = handler;
         }
+    }
+
+    // Frames until a file download has come back (the request reads on another thread).
+    private static void Drive(ScreensWorld world, Func<bool> done)
+    {
+        var pump = WebRequestPump.Current;
+        for (var i = 0; i < 600 && !done(); i++)
+        {
+            if (pump.InFlight > 0 && pump.Pending == 0) pump.WaitForUpdate(TimeSpan.FromSeconds(5));
+            world.Host.Step();
+        }
+        Assert.True(done());
     }
 
     // The header of a PNG: signature and the IHDR chunk with the size; enough for the size to be read.

@@ -31,8 +31,11 @@ public sealed class RewardedVideoController : SceneController
     public bool warned;
     public bool finished;
     public bool reported;
+    /// <summary>The song's notes have been read and are falling.</summary>
+    public bool songReady;
 
     private List<NoteData> tiles = new();
+    private List<int> columns = new();
     private List<NoteData> music = new();
     private int nextMusic;
     private float firstNote;
@@ -49,8 +52,10 @@ public sealed class RewardedVideoController : SceneController
         warned = false;
         finished = false;
         reported = false;
+        songReady = false;
         playAfterClose = false;
         tiles = new List<NoteData>();
+        columns = new List<int>();
         music = new List<NoteData>();
         nextMusic = 0;
         var song = request.song;
@@ -116,7 +121,7 @@ public sealed class RewardedVideoController : SceneController
             PlayDueNotes();
         }
         UpdateRing();
-        view.PlaceTiles(tiles, SongTime);
+        view.PlaceTiles(tiles, columns, SongTime);
     }
 
     // The song's own time: it starts a lead-in before its first note.
@@ -149,6 +154,8 @@ public sealed class RewardedVideoController : SceneController
     {
         if (!ok || level == null || reported) return;
         tiles = level.noteData.OrderBy(static n => n.timeAppear).ToList();
+        columns = RewardedVideoView.Columns(tiles);
+        songReady = true;
         music = level.playbackData.OrderBy(static n => n.timeAppear).ToList();
         firstNote = Math.Min(tiles.Count > 0 ? tiles[0].timeAppear : 0f, music.Count > 0 ? music[0].timeAppear : 0f);
         // Notes that would have sounded while the file loaded are skipped, not played in a heap.

@@ -23,7 +23,7 @@ public sealed class RewardedVideoView : Component
     public const int COLUMNS = 4;
     public const float COLUMN_WIDTH = BOARD_WIDTH / COLUMNS;
     public const float MIN_TILE_HEIGHT = 176f;
-    public const float MAX_TILE_HEIGHT = 520f;
+    public const float MAX_TILE_HEIGHT = 400f;
     public const float LIT_SECONDS = 0.35f;
     public const int TILE_POOL = 40;
 
@@ -78,13 +78,34 @@ public sealed class RewardedVideoView : Component
         rewardText.color = ended ? Theme.gold : Theme.inkMuted;
     }
 
+    /// <summary>
+    /// A column for each note, as a run would place them: never the column of the note before, and a rising
+    /// melody moves right, a falling one left.
+    /// </summary>
+    public static List<int> Columns(IReadOnlyList<NoteData> notes)
+    {
+        var result = new List<int>(notes.Count);
+        var column = 0;
+        for (var i = 0; i < notes.Count; i++)
+        {
+            if (i > 0)
+            {
+                var step = notes[i].nodeID >= notes[i - 1].nodeID ? 1 : COLUMNS - 1;
+                if (notes[i].nodeID == notes[i - 1].nodeID) step = 2;
+                column = (column + step) % COLUMNS;
+            }
+            result.Add(column);
+        }
+        return result;
+    }
+
     public void HideTiles()
     {
         foreach (var tile in tilePool) tile.gameObject.SetActive(false);
     }
 
     /// <summary>Places the tiles of the notes on the board at song time <paramref name="songTime"/>: a note reaches the line at its time and lights up.</summary>
-    public void PlaceTiles(IReadOnlyList<NoteData> notes, float songTime)
+    public void PlaceTiles(IReadOnlyList<NoteData> notes, IReadOnlyList<int> columns, float songTime)
     {
         var used = 0;
         var ahead = HIT_LINE / RewardedVideoController.FALL_SPEED;
@@ -98,7 +119,7 @@ public sealed class RewardedVideoView : Component
             if (bottom - height > BOARD_HEIGHT) continue;
             var tile = tilePool[used++];
             tile.gameObject.SetActive(true);
-            var column = ((note.nodeID % COLUMNS) + COLUMNS) % COLUMNS;
+            var column = i < columns.Count ? columns[i] : 0;
             tile.rect.Place(Vector2.Zero, new Vector2(column * COLUMN_WIDTH + 8, bottom - height), new Vector2(COLUMN_WIDTH - 16, height), Vector2.Zero);
             var lit = -dt;
             tile.color = lit < 0 ? tileColor : Color.Lerp(Theme.accent, Theme.surfaceRaised.WithAlpha(0.5f), Math.Clamp(lit / LIT_SECONDS, 0f, 1f));
