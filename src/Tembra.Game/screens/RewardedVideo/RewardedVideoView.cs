@@ -41,6 +41,8 @@ public sealed class RewardedVideoView : Component
     public UILabel rewardText = null!;
     public UIButton playButton = null!;
     public UIRect board = null!;
+    /// <summary>Dims the board once the video is over: the song stops where it was.</summary>
+    public AlphaGroup boardFade = null!;
     public readonly List<UIImage> tilePool = new();
 
     public static SceneController Build(Transform parent)
@@ -74,6 +76,7 @@ public sealed class RewardedVideoView : Component
         seconds.gameObject.SetActive(!ended);
         endMark.gameObject.SetActive(ended);
         ring.color = ended ? Theme.gold : Theme.accent;
+        boardFade.alpha = ended ? 0.35f : 1f;
         rewardText.key = ended ? "ad_video_reward_earned" : "ad_video_reward_pending";
         rewardText.color = ended ? Theme.gold : Theme.inkMuted;
     }
@@ -181,6 +184,7 @@ public sealed class RewardedVideoView : Component
         panel.rect.Place(Vector2.Zero, new Vector2(Theme.MARGIN, BOARD_TOP), new Vector2(BOARD_WIDTH, BOARD_HEIGHT), Vector2.Zero);
         panel.gameObject.AddComponent<UIMask>();
         board = panel.rect;
+        boardFade = panel.gameObject.AddComponent<AlphaGroup>();
         for (var c = 1; c < COLUMNS; c++)
         {
             var lane = new GameObject("Lane", panel.transform).AddComponent<UIImage>();
