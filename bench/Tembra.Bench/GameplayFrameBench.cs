@@ -8,7 +8,8 @@ namespace Vesk.Tembra.Bench;
 /// One frame of a run in the real main game scene: a full board of a song with long notes, dual rows and
 /// rests scrolling in listen mode (tiles pressed, recycled and placed every few frames), with four fingers
 /// held on the screen — input, the run's update, routines, tweens and the draw list. Sound is left out
-/// (the piano player is measured by the audio benchmarks).
+/// (the piano player is measured by the audio benchmarks). With <see cref="scenery"/> the scenery of the
+/// main game screen moves behind it.
 /// </summary>
 [MemoryDiagnoser]
 public class GameplayFrameBench
@@ -16,12 +17,17 @@ public class GameplayFrameBench
     private HeadlessHost host = null!;
     private MainGameScene scene = null!;
 
+    /// <summary>With the main game screen's scenery behind the run: sinking hills, the moon, the wandering note, the drifting strip.</summary>
+    [Params(false, true)]
+    public bool scenery;
+
     [GlobalSetup]
     public void Setup()
     {
         host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "tembra-bench-gameplay"));
         var config = new RunConfig { maxContinuePerGame = 3, startingPriceToContinue = 2 };
         scene = MainGameScene.Build(wireServices: false, seed: 3, services: new BenchRunServices(config));
+        if (scenery) MainGameScenery.Build(scene, null);
         var tiles = new List<TileData>();
         for (var i = 0; i < 64; i++)
         {

@@ -11,31 +11,31 @@ public sealed class CaptureFreeze : Component
 {
     public const string STOP_AT_VARIABLE = "TEMBRA_STOP_AT";
 
-    public MainGameDriver driver = null!;
     public string moment = "";
     private float timer = -1f;
+    private MainGameScene? scene;
 
-    /// <summary>Adds the freeze to <paramref name="driver"/> when the environment asks for one.</summary>
-    public static void AttachFromEnvironment(MainGameDriver driver)
+    /// <summary>Adds the freeze to the main game screen's runs when the environment asks for one.</summary>
+    public static void AttachFromEnvironment()
     {
-        ArgumentNullException.ThrowIfNull(driver);
         var moment = Environment.GetEnvironmentVariable(STOP_AT_VARIABLE);
         if (string.IsNullOrEmpty(moment)) return;
-        var freeze = driver.gameObject.AddComponent<CaptureFreeze>();
-        freeze.driver = driver;
+        var freeze = new GameObject("CaptureFreeze") { persistent = true }.AddComponent<CaptureFreeze>();
         freeze.moment = moment;
     }
 
     protected override void Update()
     {
-        var gp = driver.scene.gameplay;
+        scene ??= MainGameBoot.Screen()?.scene;
+        if (scene == null) return;
+        var gp = scene.gameplay;
         if (timer < 0f)
         {
             var wait = moment switch
             {
                 "crown" => Counter.GetQuantity(Counter.KeyStar) >= 4 ? 0.5f : -1f,
                 "hold" => HoldingLongNote() ? 0.25f : -1f,
-                "slide" => gp.currentState == TembraGamePlay.GameState.GameOver && driver.scene.ui.lastGameOverReason != null ? 1.1f : -1f,
+                "slide" => gp.currentState == TembraGamePlay.GameState.GameOver && scene.ui.lastGameOverReason != null ? 1.1f : -1f,
                 _ => -1f,
             };
             if (wait >= 0f) timer = wait;
@@ -50,7 +50,7 @@ public sealed class CaptureFreeze : Component
 
     private bool HoldingLongNote()
     {
-        foreach (var pair in driver.scene.ui.dicTouch)
+        foreach (var pair in scene!.ui.dicTouch)
             if (!pair.Value.IsMoveCompleted() && pair.Value.cacheYHeight > 0.6f * pair.Value.height) return true;
         return false;
     }

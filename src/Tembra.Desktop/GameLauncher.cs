@@ -15,12 +15,6 @@ public static class GameLauncher
     /// </summary>
     public static int? Start(LaunchOptions options)
     {
-        // Every run, started from the command line or from the screens, is reported and can be frozen for a capture.
-        MainGameDriver.Created += static driver =>
-        {
-            MainGameReportRecorder.Attach(driver);
-            CaptureFreeze.AttachFromEnvironment(driver);
-        };
         // A song list that is missing or unreadable is a broken installation, not a bad command line: it
         // is named, and the command exits with 1.
         if (options.list)
@@ -41,8 +35,11 @@ public static class GameLauncher
                     : $"tembra: no song with the store id '{options.song}': {problem}");
                 return problem == null ? 2 : 1;
             }
-            if (options.lang != null) SelectLanguage(options.lang);
-            MainGameDriver.Create(song, options.listen, options.scriptFile != null);
+            // The real flow from loading on: the session record, the main game screen, the continue popup
+            // and the result screen; only the consent panel and the home screen are skipped.
+            MainGameBoot.PlayThroughScreens(song, options.listen, scripted: options.scriptFile != null, options.lang);
+            MainGameReportRecorder.Attach(song.storeID);
+            CaptureFreeze.AttachFromEnvironment();
             return null;
         }
         if (options.demo)
@@ -54,15 +51,30 @@ public static class GameLauncher
         if (options.listen) Log.Warning("--listen needs --song; starting the game.");
         // The game as a player meets it: splash screen, consent on the first start, loading, home screen.
         GameInitializer.startLanguage = options.lang;
+        // A script meets the same boards every time, as it does with --song.
+        MainGameSceneController.boardSeed = options.scriptFile != null ? MainGameBoot.SCRIPTED_SEED : null;
         TembraSceneManager.Create();
+        // Runs started from the screens are reported and can be frozen for a capture too.
+        MainGameReportRecorder.Attach(null);
+        CaptureFreeze.AttachFromEnvironment();
+        if (options.popup != null) OpenOverHome(Enum.Parse<ProjectConstants.Scenes>(options.popup));
         return null;
     }
 
-    private static void SelectLanguage(string code)
+    // The popup opens the first time the home screen is shown, so it is seen over the screen a player would see it over.
+    private static void OpenOverHome(ProjectConstants.Scenes popup)
     {
-        var texts = LocalizationDictionary.Current;
-        if (texts.Count == 0) texts.LoadResource();
-        texts.SetLanguage(code);
-        GameManager.Instance.SetupGameFont(texts.language);
+        if (SceneHost.Instance is not { } host) return;
+        var home = ProjectConstants.ExtentionHelpers.GetName(ProjectConstants.Scenes.HomeUI);
+        Action<string>? onFocus = null;
+        onFocus = name =>
+        {
+            if (name != home) return;
+            host.sceneFocused -= onFocus;
+            // The share popup is opened as its button opens it: with a picture of the screen below, once it has slid in.
+            if (popup == ProjectConstants.Scenes.ShareFacebookPopUp) new GameObject("SharePopupProbe").AddComponent<ShareButton>().OpenAfter(1f);
+            else SceneManager.Instance.OpenPopup(popup);
+        };
+        host.sceneFocused += onFocus;
     }
 }

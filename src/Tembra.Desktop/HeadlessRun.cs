@@ -8,13 +8,27 @@ namespace Vesk.Tembra.Desktop;
 /// </summary>
 internal static class HeadlessRun
 {
+    /// <summary>Longest wait of one scripted frame for a background read (a stalled download is not waited for any longer).</summary>
+    public const int SCRIPT_WAIT_MS = 250;
+
     public static int Run(LaunchOptions options, InputScript? script)
     {
         var host = new HeadlessHost();
         GameServices.Create(host.World, Program.ServicesSetup(options));
         var report = new RunReport { host = "headless" };
         host.Stats = report.stats;
-        if (script != null) host.BeforeStep.Add(() => script.Play(Time.realtimeSinceStartupAsDouble, host.Input));
+        if (script != null)
+        {
+            // A script is timed in game seconds, and frames here run far faster than real time: the clock
+            // waits for the song files and downloads read in the background (their time-outs still count
+            // real time), so a script meets the same moments of the game however busy the machine is.
+            var pump = WebRequestPump.Current;
+            host.BeforeStep.Add(() =>
+            {
+                if (pump.InFlight > 0 && pump.Pending == 0) pump.WaitForUpdate(TimeSpan.FromMilliseconds(SCRIPT_WAIT_MS));
+                script.Play(Time.realtimeSinceStartupAsDouble, host.Input);
+            });
+        }
         var audio = DesktopAudio.Start(options, device: false);
         if (options.screenshotFile != null) Log.Warning("--screenshot needs the window; no screenshot is taken with --headless.");
         var code = 0;

@@ -25,6 +25,7 @@ public sealed class LaunchOptions
         "  --listen                let the song play itself\n" +
         "  --list                  print the songs and exit\n" +
         "  --lang en|ja|vi         start in English, Japanese or Vietnamese\n" +
+        "  --popup NAME            open the popup NAME (RatePopUp, FeedbackPopup, InviteFriends…) over the home screen\n" +
         "  --demo                  show the demo scene (tiles and text in several scripts)\n" +
         "  --verbose               show the log's information lines in the terminal too (they always go to tembra.log)\n" +
         "  --help                  print this text";
@@ -43,6 +44,8 @@ public sealed class LaunchOptions
     public int windowWidth = 540;
     public int windowHeight = 960;
     public string? song;
+    /// <summary>A popup of the scene table to open over the home screen when it first shows (to look at a popup).</summary>
+    public string? popup;
     public bool listen;
     public bool list;
     public bool demo;
@@ -93,7 +96,7 @@ public sealed class LaunchOptions
                 case "--verbose": options.verbose = true; break;
                 case "--help" or "-h": options.help = true; break;
                 case "--data-dir" or "--settings" or "--script" or "--record-audio" or "--screenshot" or "--report"
-                    or "--song" or "--seconds" or "--frames" or "--window" or "--lang":
+                    or "--song" or "--seconds" or "--frames" or "--window" or "--lang" or "--popup":
                     if (value == null)
                     {
                         if (i + 1 >= args.Count || IsOption(args[i + 1]))
@@ -134,6 +137,15 @@ public sealed class LaunchOptions
             case "--settings": o.settingsFile = value; return true;
             case "--script": o.scriptFile = value; return true;
             case "--song": o.song = value; return true;
+            case "--popup":
+                if (Enum.TryParse<ProjectConstants.Scenes>(value, ignoreCase: false, out var scene) && scene is > ProjectConstants.Scenes.StackEmpty and < ProjectConstants.Scenes.END
+                    && !char.IsDigit(value[0]))
+                {
+                    o.popup = value;
+                    return true;
+                }
+                error = $"option --popup needs a scene name such as RatePopUp, got '{value}'";
+                return false;
             case "--lang":
                 var code = value.ToLowerInvariant();
                 if (LANGUAGE_CODES.Contains(code))

@@ -26,37 +26,34 @@ public sealed class MainGameReport
     /// </summary>
     public string ended = "time up";
 
-    /// <summary>The song could not be loaded, so nothing was played: the program exits with code 1.</summary>
+    /// <summary>The song could not be loaded, so nothing was played: a run with a frame limit exits with code 1.</summary>
     public bool failed;
 
     public float highestSpeed;
     public int continuesUsed;
     public int runs;
 
-    /// <summary>The driver whose runs are reported; read once more when the report is written.</summary>
-    public MainGameDriver? driver;
-
-    /// <summary>Takes in what the driver's run shows now; the highest speed is the most seen while the run moved.</summary>
-    public void Observe(MainGameDriver driver)
+    /// <summary>Takes in what the main game screen's run shows now; the highest speed is the most seen while the run moved.</summary>
+    public void Observe(MainGameSceneController screen)
     {
-        ArgumentNullException.ThrowIfNull(driver);
-        song = driver.song.storeID;
-        var gp = driver.scene.gameplay;
+        ArgumentNullException.ThrowIfNull(screen);
+        if (screen.Song != null) song = screen.Song.storeID;
+        var gp = screen.gamelogic;
         if (gp.currentState is TembraGamePlay.GameState.Playing or TembraGamePlay.GameState.AutoPlay)
             highestSpeed = MathF.Max(highestSpeed, gp.currentRunSpeed);
         tilesHit = gp.numTileConsumed;
         score = Counter.GetQuantity(Counter.KeyScore);
-        (stars, crowns) = MainGameDriver.Milestones(Counter.GetQuantity(Counter.KeyStar));
+        (stars, crowns) = MainGameResult.Milestones(Counter.GetQuantity(Counter.KeyStar));
         continuesUsed = gp.numContinue;
-        runs = driver.runs;
-        failed = driver.loadFailed;
-        ended = failed ? NOT_LOADED : driver.lastEnded ?? "time up";
+        runs = screen.runs;
+        failed = screen.loadFailed;
+        ended = failed ? NOT_LOADED : screen.lastEnded ?? "time up";
     }
 
-    /// <summary>Reads the driver once more (a song refused before the first frame has failed by now).</summary>
+    /// <summary>Reads the main game screen once more (a song refused before the last frame has failed by now).</summary>
     public MainGameReport Refresh()
     {
-        if (driver is { isDestroyed: false }) Observe(driver);
+        if (MainGameBoot.Screen() is { } screen) Observe(screen);
         return this;
     }
 
@@ -79,5 +76,5 @@ public sealed class MainGameReport
     }
 
     /// <summary>Stars from the "Star" counter limited to 0…3, crowns the rest.</summary>
-    public static (int stars, int crowns) Milestones(int star) => MainGameDriver.Milestones(star);
+    public static (int stars, int crowns) Milestones(int star) => MainGameResult.Milestones(star);
 }

@@ -173,12 +173,13 @@ public static class Program
         return false;
     }
 
-    // Only web addresses are opened, and the address is passed as one argument, never through a shell.
+    // Only web and mail addresses are opened (a mailto: address opens the mail program), and the address is
+    // passed as one argument, never through a shell.
     private static void OpenInBrowser(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeMailto))
         {
-            Log.Warning($"Not opening '{url}': only http and https addresses are opened.");
+            Log.Warning($"Not opening '{url}': only http, https and mailto addresses are opened.");
             return;
         }
         try

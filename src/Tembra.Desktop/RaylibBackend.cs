@@ -20,6 +20,7 @@ internal sealed class RaylibBackend : IDrawBackend, IDisposable
     private RectF scissor;
     private bool recordTexts;
     private string? screenshotPath;
+    private readonly List<Action<byte[]?>> captures = new();
 
     public RaylibBackend(FontLibrary fonts) => this.fonts = fonts;
 
@@ -38,6 +39,9 @@ internal sealed class RaylibBackend : IDrawBackend, IDisposable
         recordTexts = true;
         screenshotPath = pngPath;
     }
+
+    /// <summary>Hands the PNG bytes of the next finished frame to <paramref name="done"/> (the game's screen capture).</summary>
+    public void CaptureForGame(Action<byte[]?> done) => captures.Add(done);
 
     public static CanvasLetterbox CurrentLetterbox() => Camera.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -83,8 +87,33 @@ internal sealed class RaylibBackend : IDrawBackend, IDisposable
             if (!ScreenshotSaved) Log.Error($"Screenshot could not be written to '{screenshotPath}'.");
             screenshotPath = null;
         }
+        if (captures.Count > 0) CaptureCanvas();
         recordTexts = false;
         Raylib.EndDrawing();
+    }
+
+    // The canvas part of the finished back buffer (no letterbox bars), as PNG bytes for the waiting callers.
+    private void CaptureCanvas()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var view = box.Viewport;
+        Raylib.ImageCrop(ref image, new Rectangle(view.x, view.y, view.width, view.height));
+        var file = Path.Combine(Path.GetTempPath(), $"tembra-capture-{Environment.ProcessId}.png");
+        byte[]? bytes = null;
+        try
+        {
+            if (Raylib.ExportImage(image, file)) bytes = File.ReadAllBytes(file);
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Screen capture failed: {e.Message}");
+        }
+        Raylib.UnloadImage(image);
+        var waiting = captures.ToArray();
+        captures.Clear();
+        foreach (var done in waiting) done(bytes);
     }
 
     public void Dispose()

@@ -48,6 +48,8 @@ internal sealed class WindowHost
         GameServices.Create(world, Program.ServicesSetup(options));
         var fonts = new FontLibrary();
         var backend = new RaylibBackend(fonts);
+        // The share popup's screenshot is the window's own picture of the canvas.
+        ScreenCapture.handler = backend.CaptureForGame;
         var timer = new MeasuredBackend(backend, report.stats);
         var renderer = Renderer.Current;
         renderer.backend = timer;
@@ -113,6 +115,7 @@ internal sealed class WindowHost
             var focused = Raylib.IsWindowFocused();
             if (wasFocused && !focused) input.ReleaseAll();
             wasFocused = focused;
+            App.isFocused = focused;
 
             var last = options.IsLastFrame(report.Frames + 1, Time.unscaledTime + (float)(clock.Seconds - lastFrameStart));
             if (last) backend.CaptureNextFrame(options.screenshotFile);

@@ -17,7 +17,8 @@ namespace Vesk.Engine;
 /// with the keys D F J K (the four columns), Escape (back) and R (replay), <c>wheel X Y DELTA</c> (the mouse
 /// wheel at a canvas point, in notches; positive rolls towards the top of a list), <c>back</c> (the back key) and
 /// <c>tap "TEXT"</c>: a tap (finger 0) on the centre of the visible text that reads TEXT in the frame before it
-/// is due, so a script can press a button by its label in the current language. Both hosts play a script the
+/// is due, so a script can press a button by its label in the current language, and <c>type "TEXT"</c>: TEXT
+/// typed on the keyboard into the focused text field (<c>\n</c> in it is the Enter key). Both hosts play a script the
 /// same way: before every frame, the actions that are due are fed to the world's <see cref="InputState"/>.
 /// </summary>
 public sealed class InputScript
@@ -32,6 +33,7 @@ public sealed class InputScript
         Wheel,
         Tap,
         Back,
+        Type,
     }
 
     /// <summary>One scripted action; <see cref="key"/> holds the key of key actions and the text of a tap, the finger and position are set for touches.</summary>
@@ -158,6 +160,9 @@ public sealed class InputScript
             case ActionKind.Back:
                 input.PressBack();
                 break;
+            case ActionKind.Type:
+                TypeInto(input, a.key);
+                break;
             case ActionKind.Down:
                 input.Press(a.finger, a.position);
                 break;
@@ -179,6 +184,17 @@ public sealed class InputScript
             case ActionKind.Wheel:
                 input.Wheel(a.position, a.amount);
                 break;
+        }
+    }
+
+    // Characters go to the focused field as typed text; each "\n" of the line is a press of Enter between them.
+    private static void TypeInto(InputState input, string text)
+    {
+        var parts = text.Split("\\n");
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (i > 0) input.PressTextKey(TextKey.Enter);
+            input.TypeText(parts[i]);
         }
     }
 
@@ -211,7 +227,7 @@ public sealed class InputScript
         }
         if (w.Length < 2)
         {
-            error = "expected an action after the time (down, move, up, key, wheel, tap or back)";
+            error = "expected an action after the time (down, move, up, key, wheel, tap, type or back)";
             return false;
         }
         var verb = w[1].ToLowerInvariant();
@@ -289,22 +305,23 @@ public sealed class InputScript
                 action = new Entry(time, ActionKind.Back, -1, new Vector2(float.NaN, float.NaN), "", line);
                 error = "";
                 return true;
-            case "tap":
+            case "tap" or "type":
             {
                 // The text is everything between the first and the last quote after the verb.
                 var rest = text.Trim();
                 rest = rest[(rest.IndexOf(w[1], StringComparison.Ordinal) + w[1].Length)..].Trim();
                 if (rest.Length < 2 || rest[0] != '"' || rest[^1] != '"' || rest.Length == 2)
                 {
-                    error = "expected 'tap \"TEXT\"' with the text in double quotes";
+                    error = $"expected '{verb} \"TEXT\"' with the text in double quotes";
                     return false;
                 }
-                action = new Entry(time, ActionKind.Tap, TAP_FINGER, new Vector2(float.NaN, float.NaN), rest[1..^1], line);
+                var kind = verb == "tap" ? ActionKind.Tap : ActionKind.Type;
+                action = new Entry(time, kind, kind == ActionKind.Tap ? TAP_FINGER : -1, new Vector2(float.NaN, float.NaN), rest[1..^1], line);
                 error = "";
                 return true;
             }
             default:
-                error = $"unknown action '{w[1]}' (down, move, up, key, wheel, tap, back)";
+                error = $"unknown action '{w[1]}' (down, move, up, key, wheel, tap, type, back)";
                 return false;
         }
     }

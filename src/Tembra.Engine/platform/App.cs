@@ -42,12 +42,16 @@ public static class App
 
     public static void Quit() => quitRequested = true;
 
+    /// <summary>Whether the game's window has the keyboard focus; the window host keeps it up to date (true without a window).</summary>
+    public static bool isFocused { get; set; } = true;
+
     /// <summary>The clipboard text fields copy to and paste from; the host plugs in the system's.</summary>
     public static IClipboard clipboard { get; set; } = new MemoryClipboard();
 
     internal static void ResetForWorld()
     {
         quitRequested = false;
+        isFocused = true;
     }
 
     public static string DefaultDataPath()

@@ -10,12 +10,25 @@ public static class Resources
 {
     private static readonly Dictionary<string, string?> resolved = new();
     private static readonly Dictionary<string, Texture2D?> textures = new();
+    private static readonly Dictionary<string, string> pictures = new(StringComparer.Ordinal);
 
     static Resources() => World.Resetting += () =>
     {
         lock (resolved) resolved.Clear();
         lock (textures) textures.Clear();
+        lock (pictures) pictures.Clear();
     };
+
+    /// <summary>
+    /// Makes a picture file outside the resources folder (a screenshot) drawable under the resource path
+    /// <paramref name="path"/>. A path is drawn from the file it named first, so give every new picture a new path.
+    /// </summary>
+    public static void RegisterPicture(string path, string file)
+    {
+        lock (pictures) pictures[path] = file;
+        lock (resolved) resolved.Clear();
+        lock (textures) textures.Clear();
+    }
 
     /// <summary>The full path of a resource, or null when none exists.</summary>
     public static string? Resolve(string path)
@@ -98,9 +111,10 @@ public static class Resources
     private static string? Find(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
-        // A downloaded picture is drawn from the data folder by its full path; nothing else outside the
-        // resources folder is ever found.
-        if (Path.IsPathRooted(path)) return InsideDataFolder(path);
+        lock (pictures)
+        {
+            if (pictures.TryGetValue(path, out var file)) return File.Exists(file) ? file : null;
+        }
         var normalized = path.Replace('\\', '/').TrimStart('/');
         if (normalized.Split('/').Any(p => p == "..")) return null; // never outside the resources folder
         var full = Path.Combine(App.resourcesPath, normalized.Replace('/', Path.DirectorySeparatorChar));
@@ -115,20 +129,5 @@ public static class Resources
             if (best == null || string.CompareOrdinal(candidate, best) < 0) best = candidate;
         }
         return best;
-    }
-
-    private static string? InsideDataFolder(string path)
-    {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            var data = Path.GetFullPath(App.persistentDataPath);
-            if (!data.EndsWith(Path.DirectorySeparatorChar)) data += Path.DirectorySeparatorChar;
-            return full.StartsWith(data, StringComparison.Ordinal) && File.Exists(full) ? full : null;
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return null;
-        }
     }
 }

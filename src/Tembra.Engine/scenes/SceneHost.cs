@@ -296,7 +296,8 @@ public class SceneHost : Component
         controller.host = this;
         controller.sceneName = name;
         controller.kind = kind;
-        canvas.passColumnKeys = kind == SceneKind.Screen && controller.passColumnKeys;
+        // The menu layer never takes column keys: whether they reach the board is the top screen's to say.
+        canvas.passColumnKeys = kind == SceneKind.Menu || (kind == SceneKind.Screen && controller.passColumnKeys);
         entry.controller = controller;
         entry.motion = controller.GetComponent<SceneMotion>() ?? body.GetComponent<SceneMotion>();
         if (entry.motion == null && kind == SceneKind.Popup) entry.motion = body.AddComponent<PopupMotion>();

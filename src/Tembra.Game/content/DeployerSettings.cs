@@ -39,6 +39,8 @@ public static class DeployerSettings
         ["licenseAgreementURL"] = new(Kind.Text, ""),
         ["pictureServiceURL"] = new(Kind.Text, ""),
         ["geolocationURL"] = new(Kind.Text, ""),
+        ["feedbackMailAddress"] = new(Kind.Text, ""),
+        ["invitableFriendsFile"] = new(Kind.Text, ""),
         ["analyticsEnabled"] = new(Kind.Flag, "true"),
         [DOWNLOAD_DATABASE_PASSWORD] = new(Kind.Password, "bqe5816"),
         [INVITED_FRIENDS_PASSWORD] = new(Kind.Password, "quietmorningbreezeoverlakesxy"),

@@ -9,6 +9,9 @@ public class CountdownView : Component
 {
     public Label? lbCountdown;
     public SpriteRenderer? spriteCountdown;
+    /// <summary>The same two on a popup's canvas.</summary>
+    public UILabel? uiCountdown;
+    public UIImage? uiRing;
     public float currentCountdown;
     public Coroutine? tween;
 
@@ -19,7 +22,7 @@ public class CountdownView : Component
         currentCountdown = duration;
         gameObject.SetActive(true);
         ShowValue();
-        if (spriteCountdown != null) spriteCountdown.fillAmount = 0f;
+        SetFill(0f);
         tween = StartCoroutine(C_Countdown(duration, timePerStep, OnComplete));
     }
 
@@ -32,7 +35,7 @@ public class CountdownView : Component
     private IEnumerator C_Countdown(float duration, float timePerStep, Action? onComplete)
     {
         var steps = timePerStep <= 0f ? 0 : (int)MathF.Ceiling(duration / timePerStep);
-        var startFill = spriteCountdown?.fillAmount ?? 0f;
+        var startFill = spriteCountdown?.fillAmount ?? uiRing?.fillAmount ?? 0f;
         var elapsed = 0f;
         var nextStep = timePerStep;
         var stepsDone = 0;
@@ -40,8 +43,7 @@ public class CountdownView : Component
         {
             yield return null;
             elapsed += Time.deltaTime;
-            if (spriteCountdown != null)
-                spriteCountdown.fillAmount = duration <= 0f ? 1f : startFill + (1f - startFill) * MathF.Min(1f, elapsed / duration);
+            SetFill(duration <= 0f ? 1f : startFill + (1f - startFill) * MathF.Min(1f, elapsed / duration));
             while (stepsDone < steps && elapsed + 1e-4f >= nextStep)
             {
                 stepsDone++;
@@ -56,6 +58,14 @@ public class CountdownView : Component
 
     private void ShowValue()
     {
-        if (lbCountdown != null) lbCountdown.text = currentCountdown.ToString(CultureInfo.InvariantCulture);
+        var text = currentCountdown.ToString(CultureInfo.InvariantCulture);
+        if (lbCountdown != null) lbCountdown.text = text;
+        if (uiCountdown != null) uiCountdown.text = text;
+    }
+
+    private void SetFill(float fill)
+    {
+        if (spriteCountdown != null) spriteCountdown.fillAmount = fill;
+        if (uiRing != null) uiRing.fillAmount = fill;
     }
 }

@@ -39,6 +39,8 @@ public sealed class InputScriptTests
     [InlineData("1.0 tap \"\"", "line 1: expected 'tap \"TEXT\"'")]
     [InlineData("1.0 tap Play", "line 1: expected 'tap \"TEXT\"'")]
     [InlineData("1.0 back now", "line 1: expected 'back' alone")]
+    [InlineData("1.0 type hello", "line 1: expected 'type \"TEXT\"'")]
+    [InlineData("1.0 type \"\"", "line 1: expected 'type \"TEXT\"'")]
     [InlineData("1 down 0 5 5\n2 tap \"Play\"\n3 up 0", "line 2: tap needs finger 0, which is down")]
     [InlineData("1.0 down 0 1", "line 1: expected 'down FINGER X Y'")]
     [InlineData("1.0 down x 1 2", "line 1: expected a finger id from 0 to 31, got 'x'")]
@@ -163,5 +165,25 @@ public sealed class InputScriptTests
         Assert.Equal("input script line 2: no visible text \"Retry\" at 0.050 s", script.Error);
         Assert.False(script.Finished);
         Assert.Empty(host.Input.Touches.ToArray());
+    }
+
+    [Fact]
+    public void ATypeLineTypesItsTextIntoTheFocusedFieldWithBackslashNAsEnter()
+    {
+        var host = new HeadlessHost();
+        var canvas = new GameObject("canvas").AddComponent<UICanvas>();
+        var obj = new GameObject("field", canvas.transform);
+        obj.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(100, 100), new Vector2(800, 300), Vector2.Zero);
+        var field = obj.AddComponent<UITextInput>();
+        field.multiLine = true;
+        Assert.True(InputScript.TryParse("0.05 type \"Hi # there\\nsecond\"\n", out var script, out var error), error);
+        host.BeforeStep.Add(() => script.Play(Time.realtimeSinceStartupAsDouble, host.Input));
+        host.Step();
+        field.Focus();
+
+        host.Step(6);
+
+        Assert.Null(script.Error);
+        Assert.Equal("Hi # there\nsecond", field.text);
     }
 }

@@ -7,7 +7,7 @@ using Vesk.Utils;
 namespace Vesk.Tembra.Tests.Gameplay;
 
 /// <summary>
-/// Getting a song's tiles from the command line when its file has to be fetched: from a local server on a
+/// Getting a song's tiles on the main game screen when its file has to be fetched: from a local server on a
 /// headless host, refused addresses, and songs that give no tile.
 /// </summary>
 public sealed class SongDownloadTests : IDisposable
@@ -58,9 +58,10 @@ public sealed class SongDownloadTests : IDisposable
             if (!await rest.WaitAsync(TimeSpan.FromSeconds(20), token)) return;
             await stream.WriteAsync(song.AsMemory(song.Length / 2), token);
         });
-        var driver = MainGameDriver.Create(Song("ode_remote", server.Url("/songs/ode.mid")), listenMode: false);
-        MainGameReportRecorder.Attach(driver);
-        var ring = driver.scene.ui.startObj!.loadingAnimation!.GetComponent<SpriteRenderer>()!;
+        MainGameFlow.Launch(Song("ode_remote", server.Url("/songs/ode.mid")));
+        Assert.True(host.RunUntil(() => MainGameFlow.Screen is { currentState: UIState.Downloading }, 60 * 10));
+        var screen = MainGameFlow.Screen!;
+        var ring = screen.scene.ui.startObj!.loadingAnimation!.GetComponent<SpriteRenderer>()!;
 
         // The server keeps the game waiting for more frames than fifteen seconds of game time.
         host.Step(1200);
@@ -71,12 +72,13 @@ public sealed class SongDownloadTests : IDisposable
         answer.Release();
         Assert.True(StepUntil(host, () => ring.fillAmount > 0.3f));
         Assert.InRange(ring.fillAmount, 0.45f, 0.55f);
+        Assert.InRange(screen.progressbar.value, 0.45f, 0.55f);
 
         rest.Release();
-        Assert.True(StepUntil(host, () => driver.ready || App.quitRequested));
-        Assert.True(driver.ready);
+        Assert.True(StepUntil(host, () => MainGameFlow.Ready || MainGameFlow.Failed));
+        Assert.True(MainGameFlow.Ready);
         Assert.False(MainGameReport.current.failed);
-        Assert.True(driver.scene.gameplay.GetTotalTitles() > 0);
+        Assert.True(screen.gamelogic.GetTotalTitles() > 0);
     }
 
     [Theory]
@@ -93,12 +95,10 @@ public sealed class SongDownloadTests : IDisposable
         if (contentBase.Length > 0) DeployerSettings.Set("contentBaseURL", contentBase);
         using var log = Log.Capture();
 
-        var driver = MainGameDriver.Create(Song("refused", songURL.StartsWith('/') ? server.Url(songURL) : songURL), listenMode: false);
+        MainGameFlow.Launch(Song("refused", songURL.StartsWith('/') ? server.Url(songURL) : songURL));
 
-        MainGameReportRecorder.Attach(driver);
-
-        Assert.True(StepUntil(host, () => App.quitRequested));
-        Assert.False(driver.ready);
+        Assert.True(StepUntil(host, () => MainGameFlow.Failed));
+        Assert.Equal(UIState.DownloadError, MainGameFlow.Screen!.currentState);
         Assert.True(log.Contains("Song download failed with error: "));
         Assert.True(log.Contains(named));
         Assert.True(MainGameReport.current!.failed);
@@ -116,12 +116,10 @@ public sealed class SongDownloadTests : IDisposable
         File.WriteAllBytes(path, TinyMidi.WithTracks(60, 64));
         using var log = Log.Capture();
 
-        var driver = MainGameDriver.Create(Song("short_notes", path, tickPerTile: 2000), listen);
+        MainGameFlow.Launch(Song("short_notes", path, tickPerTile: 2000), listen);
 
-        MainGameReportRecorder.Attach(driver);
-
-        Assert.True(StepUntil(host, () => App.quitRequested));
-        Assert.False(driver.ready);
+        Assert.True(StepUntil(host, () => MainGameFlow.Failed));
+        Assert.Equal(UIState.ParseError, MainGameFlow.Screen!.currentState);
         Assert.True(log.Contains("Song 'short_notes' gives no tiles"));
         Assert.True(MainGameReport.current!.failed);
         Assert.Equal(MainGameReport.NOT_LOADED, MainGameReport.current.ended);
@@ -140,13 +138,11 @@ public sealed class SongDownloadTests : IDisposable
         var song = Song("ode_copy", path);
         SaveBinarySongDataSystem.SaveTileData(new SongTileData { songDataModel = Song("ode_copy", path), titledata = [] }, "ode_copy");
 
-        var driver = MainGameDriver.Create(song, listenMode: false);
+        MainGameFlow.Launch(song);
 
-        MainGameReportRecorder.Attach(driver);
-
-        Assert.True(StepUntil(host, () => driver.ready || App.quitRequested));
-        Assert.True(driver.ready);
-        var tiles = driver.scene.gameplay.GetTotalTitles();
+        Assert.True(StepUntil(host, () => MainGameFlow.Ready || MainGameFlow.Failed));
+        Assert.True(MainGameFlow.Ready);
+        var tiles = MainGameFlow.Screen!.gamelogic.GetTotalTitles();
         Assert.True(tiles > 0);
         Assert.Equal(tiles, SaveBinarySongDataSystem.LoadTileData("ode_copy")!.titledata.Count);
     }

@@ -47,12 +47,13 @@ public sealed class SceneManagerTests : IDisposable
     [InlineData(Scenes.ScenesManager, "InvalidScene")]
     [InlineData(Scenes.StackEmpty, "StackEmpty")]
     [InlineData(Scenes.ResultOnlinePopUp, "ResultOnlinePopUp")]
+    [InlineData(Scenes.PausePopup, "PausePopup")]
     [InlineData(Scenes.END, "InvalidScene")]
     [InlineData((Scenes)(-1), "InvalidScene")]
     public void SceneNamesComeFromTheTableAndTheRootAndOutOfRangeValuesHaveNone(Scenes scene, string name)
     {
         Assert.Equal(name, ExtentionHelpers.GetName(scene));
-        Assert.Equal(29, SceneNames.ScenesNameArray.Length);
+        Assert.Equal(30, SceneNames.ScenesNameArray.Length);
     }
 
     [Fact]

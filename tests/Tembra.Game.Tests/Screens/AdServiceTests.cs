@@ -162,9 +162,8 @@ public sealed class AdServiceTests
             Assert.Equal("New songs every week", popup.lbMessage.text);
             Assert.NotNull(popup.picturePath);
             Assert.StartsWith(App.persistentDataPath, popup.picturePath);
-            Assert.Equal(popup.picturePath, popup.image.texture);
             Assert.True(popup.image.gameObject.activeSelf);
-            Assert.NotNull(Resources.Resolve(popup.picturePath!));
+            Assert.Equal(popup.picturePath, Resources.Resolve(popup.image.texture!));
             world.Tap(popup.view.linkButton.rect);
             Assert.Equal(["https://example.org/tembra"], opened);
             world.Tap(popup.view.closeButton.rect);

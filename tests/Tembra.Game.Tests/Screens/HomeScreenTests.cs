@@ -73,23 +73,29 @@ public sealed class HomeScreenTests
         Assert.Equal(ExtentionHelpers.GetName(Scenes.MainGame), world.Screens.topScreen);
         Assert.Equal(Scenes.MainGame, SceneManager.Instance.CurrentScene);
 
-        var run = world.Screens.Get<MainGameRunController>(ExtentionHelpers.GetName(Scenes.MainGame))!;
-        Assert.True(world.Host.RunUntil(() => run.driver is { ready: true }, 60 * 30));
+        var run = world.Screens.Get<MainGameSceneController>(ExtentionHelpers.GetName(Scenes.MainGame))!;
+        Assert.True(world.Host.RunUntil(() => run.currentState == UIState.TransitioningToGamePlay, 60 * 30));
         world.Host.Step(3);
         Assert.Equal(lives - 1, ProfileHelper.Instance.CurrentLife);
-        Assert.Single(World.Current.FindObjectsOfType<MainGameDriver>());
         // The menu bar makes way for the run.
         world.Host.RunSeconds(1.2);
         Assert.Equal(MainMenuState.HideAll, world.Menu.currentState);
         Assert.False(world.Menu.gameObject.activeSelf);
 
-        // The back key leaves the run for home: the board goes, the bar comes back.
+        // The back key pauses the run; the pause popup's way out leaves it for the song list, and the bar comes back.
         world.Host.Input.PressBack();
         world.Host.Step(3);
-        Assert.Equal(ExtentionHelpers.GetName(Scenes.HomeUI), world.Screens.topScreen);
-        Assert.Empty(World.Current.FindObjectsOfType<MainGameDriver>());
+        Assert.Equal(ExtentionHelpers.GetName(Scenes.PausePopup), world.Screens.topPopup);
+        world.Host.RunSeconds(0.3);
+        world.Screens.Get<PausePopupController>(ExtentionHelpers.GetName(Scenes.PausePopup))!.songListButton.Click();
+        world.Host.Step(3);
+        Assert.Equal(ExtentionHelpers.GetName(Scenes.SongList), world.Screens.topScreen);
+        Assert.False(run.scene.root.activeInHierarchy);
         Assert.Equal(MainMenuState.ShowAll, world.Menu.currentState);
         Assert.True(world.Menu.gameObject.activeSelf);
+        // Back on home, its rows take a start again.
+        SceneManager.Instance.OpenScene(Scenes.HomeUI, null, false);
+        world.Host.Step(3);
         Assert.True(home.ShouldProcessSongItemClick);
     }
 

@@ -98,8 +98,8 @@ public sealed class SongListTests
         Assert.Equal(1, started);
         world.Host.RunSeconds(SceneManager.PLAY_SONG_DELAY + 0.05);
         Assert.Equal(ExtentionHelpers.GetName(Scenes.MainGame), world.Screens.topScreen);
-        var run = world.Screens.Get<MainGameRunController>(ExtentionHelpers.GetName(Scenes.MainGame))!;
-        Assert.True(world.Host.RunUntil(() => run.driver is { ready: true }, 60 * 30));
+        var run = world.Screens.Get<MainGameSceneController>(ExtentionHelpers.GetName(Scenes.MainGame))!;
+        Assert.True(world.Host.RunUntil(() => run.currentState == UIState.TransitioningToGamePlay, 60 * 30));
         world.Host.Step(3);
         Assert.Equal(lives - 1, ProfileHelper.Instance.CurrentLife);
     }

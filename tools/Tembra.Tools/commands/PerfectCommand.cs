@@ -41,11 +41,22 @@ public static class PerfectCommand
                 Console.Error.WriteLine($"perfect: no song with the store id '{storeID}'");
                 return 2;
             }
-            var driver = MainGameDriver.Create(song, listenMode: false, scripted: true);
-            var player = driver.gameObject.AddComponent<MainGamePerfectPlayer>();
-            player.scene = driver.scene;
-            host.RunUntil(() => driver.lastEnded != null || driver.loadFailed || App.quitRequested, (int)Math.Ceiling(seconds / host.FrameSeconds));
-            if (driver.loadFailed)
+            // The same flow as 'tembra play --song STOREID --script FILE', so the script meets the same board at the same times.
+            MainGameBoot.PlayThroughScreens(song, listen: false, scripted: true);
+            var frames = (int)Math.Ceiling(seconds / host.FrameSeconds);
+            MainGameSceneController? screen = null;
+            MainGamePerfectPlayer? player = null;
+            host.RunUntil(() =>
+            {
+                screen ??= MainGameBoot.Screen();
+                if (screen != null && player == null)
+                {
+                    player = screen.gameObject.AddComponent<MainGamePerfectPlayer>();
+                    player.scene = screen.scene;
+                }
+                return screen != null && (screen.lastEnded != null || screen.loadFailed) || App.quitRequested;
+            }, frames);
+            if (screen == null || player == null || screen.loadFailed)
             {
                 Console.Error.WriteLine($"perfect: the song '{storeID}' could not be loaded");
                 return 1;

@@ -14,6 +14,8 @@ public sealed class AdsPopUpController : SceneController
     public const string SCENE_EVENT = "Fail-safe ads";
     public const string CLICK_ADS = "click-fail-safe-ads";
     public const string CLICK_CLOSE = "close-fail-safe-ads";
+    /// <summary>Resource path under which a fetched picture is drawn.</summary>
+    public const string PICTURE_PATH_PREFIX = "downloaded/ads/";
 
     public AdsPopupView view = null!;
     public UILabel lbMessage = null!;
@@ -73,7 +75,10 @@ public sealed class AdsPopUpController : SceneController
                     return;
                 }
                 picturePath = path;
-                image.texture = path;
+                // The copy lies in the data folder: it is drawn under a resource path of its own.
+                var texture = PICTURE_PATH_PREFIX + Path.GetFileName(path);
+                Resources.RegisterPicture(texture, path);
+                image.texture = texture;
                 image.rect.sizeDelta = AdsPopupView.Fit(new Vector2(width, height));
                 image.gameObject.SetActive(true);
             });

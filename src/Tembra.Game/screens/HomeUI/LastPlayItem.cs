@@ -13,6 +13,23 @@ public sealed class LastPlayItem : Component
 
     private SongDataModel? model;
 
+    // The composer's stand-in and the missing stars are texts of the language: a change of language shows them anew.
+    private LocalizationDictionary? texts;
+    private Action? languageHandler;
+
+    protected override void OnEnable()
+    {
+        texts = LocalizationDictionary.Current;
+        languageHandler ??= Refresh;
+        texts.languageChanged += languageHandler;
+    }
+
+    protected override void OnDisable()
+    {
+        if (texts != null && languageHandler != null) texts.languageChanged -= languageHandler;
+        texts = null;
+    }
+
     public SongDataModel? Model
     {
         get => model;

@@ -5,7 +5,7 @@ using Vesk.Utils;
 
 namespace Vesk.Tembra;
 
-/// <summary>The few services a song needs when it is started straight from the command line, and the song list.</summary>
+/// <summary>The song list as the command line reads it, and a song started from the command line.</summary>
 public static class MainGameBoot
 {
     /// <summary>Loads the configuration and the store list once; gives the songs.</summary>
@@ -40,13 +40,25 @@ public static class MainGameBoot
         return text.ToString();
     }
 
+    /// <summary>Seed of the column draws of a scripted run, so a script meets the same board every time.</summary>
+    public const int SCRIPTED_SEED = 1;
+
     /// <summary>
-    /// The services as a launch leaves them (launch count, lives recharged while the game was closed, high
-    /// scores, achievements with the player's saved progress), plus the audio manager.
+    /// Starts the game as a player meets it, but goes from loading straight to <paramref name="song"/> on the
+    /// main game screen (no consent panel, no home screen); <paramref name="listen"/> lets the run play itself.
+    /// A <paramref name="scripted"/> run draws its columns from a fixed seed.
     /// </summary>
-    public static void EnsureServices()
+    public static TembraSceneManager PlayThroughScreens(SongDataModel song, bool listen, bool scripted, string? language = null)
     {
-        StartupServices.Launch();
-        AudioManager.Instance.Initialize();
+        GameInitializer.startLanguage = language;
+        GameInitializer.startSong = song;
+        GameInitializer.skipConsent = true;
+        GameConsts.isPlayAuto = listen;
+        MainGameSceneController.boardSeed = scripted ? SCRIPTED_SEED : null;
+        return TembraSceneManager.Create();
     }
+
+    /// <summary>The main game screen's controller once the screen has been built, else null.</summary>
+    public static MainGameSceneController? Screen() =>
+        SceneHost.Instance?.Get<MainGameSceneController>(ProjectConstants.ExtentionHelpers.GetName(ProjectConstants.Scenes.MainGame));
 }

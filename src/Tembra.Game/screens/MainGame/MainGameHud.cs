@@ -21,6 +21,8 @@ internal sealed class MainGameHud
     public Label diamonds = null!;
     public Transform diamondIcon = null!;
 
+    private static string Word(LocalizationDictionary texts, string key, string fallback) => texts.Count > 0 ? texts.Get(key) : fallback;
+
     public static MainGameHud Build(Transform parent)
     {
         var hud = new MainGameHud();
@@ -46,14 +48,22 @@ internal sealed class MainGameHud
         title.wrapWidth = 820f;
         var best = Text(Ui("Best", container.transform, new Vector2(540f, 690f)), "", 44f, MainGamePalette.Gold);
         hud.info = container.AddComponent<InfoTile>();
+        Label? endless = null;
+        Label? stopText = null;
+        // Each run's reset fills the info tile: the words follow the language chosen, in its font.
         hud.info.applied = tile =>
         {
             title.text = tile.lbSongTitle;
-            best.text = "BEST  " + tile.lbHighScore;
+            var texts = LocalizationDictionary.Current;
+            var font = texts.Count > 0 ? texts.font : null;
+            best.text = Word(texts, "run_best", "BEST") + "  " + tile.lbHighScore;
+            endless!.text = Word(texts, "run_endless", "ENDLESS");
+            stopText!.text = Word(texts, "run_stop", "STOP");
+            if (font != null) best.font = endless.font = stopText.font = font;
         };
 
         hud.endless = Ui("Endless", root.transform, new Vector2(540f, 520f));
-        Text(hud.endless, "ENDLESS", 100f, MainGamePalette.Gold);
+        endless = Text(hud.endless, "ENDLESS", 100f, MainGamePalette.Gold);
         hud.endless.SetActive(false);
 
         hud.stopButton = Ui("StopButton", root.transform, STOP_CENTRE);
@@ -63,7 +73,7 @@ internal sealed class MainGameHud
         stop.cornerRadius = 30f;
         stop.color = MainGamePalette.Panel;
         stop.sortingLayer = MainGamePalette.LAYER_HUD;
-        Text(Ui("Label", hud.stopButton.transform, Vector2.Zero), "STOP", 40f, Color.white);
+        stopText = Text(Ui("Label", hud.stopButton.transform, Vector2.Zero), "STOP", 40f, Color.white);
 
         var icon = Ui("DiamondIcon", root.transform, new Vector2(80f, 110f));
         var gem = icon.AddComponent<SpriteRenderer>();

@@ -28,13 +28,14 @@ public sealed class MainGameScene
     public Label diamondLabel = null!;
 
     /// <summary>
-    /// Builds the scene under a new root object and hands the run controller to the touch controller. A
+    /// Builds the scene under a new root object (under <paramref name="parent"/> when given: the main game
+    /// screen holds its board, which then shows and hides with the screen) and hands the run controller to the touch controller. A
     /// <paramref name="seed"/> makes the column draws (the start tile's included) repeatable.
     /// </summary>
-    public static MainGameScene Build(bool wireServices = true, int? seed = null, IRunServices? services = null)
+    public static MainGameScene Build(bool wireServices = true, int? seed = null, IRunServices? services = null, Transform? parent = null)
     {
         var scene = new MainGameScene();
-        var root = new GameObject(SCENE_NAME);
+        var root = new GameObject(SCENE_NAME, parent);
         scene.root = root;
 
         var cameraObj = new GameObject("NoteCamera", root.transform);

@@ -38,7 +38,9 @@ public static class ProjectConstants
         OnlineMainGame = 26,
         PrivacypolicyPopup = 27,
         ResultOnlinePopUp = 28,
-        END = 29,
+        /// <summary>The run's pause popup: resume, replay, or the way to the song list.</summary>
+        PausePopup = 29,
+        END = 30,
     }
 
     /// <summary>The scene values as integer constants.</summary>
@@ -73,7 +75,8 @@ public static class ProjectConstants
         public const int ONLINE_MAIN_GAME = 26;
         public const int PRIVACYPOLICY_POPUP = 27;
         public const int RESULT_ONLINE_POPUP = 28;
-        public const int END = 29;
+        public const int PAUSE_POPUP = 29;
+        public const int END = 30;
     }
 
     /// <summary>Scene names by value; the root scene (0) and anything out of range have none.</summary>

@@ -99,7 +99,16 @@ public class SceneManager : MonoSingleton<SceneManager>
         host ??= SceneHost.Instance;
         if (host != null) host.sceneFocused += focusHandler;
         isShow = Preferences.GetInt(PLAYERPREF_SHOWRATING) == 1;
+        // The lives service offers lives through its popup; the profile holds its saves while a run is on screen.
+        LivesManager.OnSuggestRechargeLives -= OpenLivesPopup;
+        LivesManager.OnSuggestRechargeLives += OpenLivesPopup;
+        ProfileHelper.isOnMainGameScreen = IsOnMainGameScreen;
     }
+
+    private void OpenLivesPopup() => OpenPopup(Scenes.LivesPopup, null);
+
+    private static bool IsOnMainGameScreen() =>
+        (HasInstance && Instance.CurrentScene == Scenes.MainGame) || (World.Exists && World.Current.SceneName == ProfileHelper.MAIN_GAME_SCENE);
 
     /// <summary>The menu bar registers itself here each time it is enabled.</summary>
     public void RegisterMenu(IMainMenuBar menu)
@@ -141,6 +150,10 @@ public class SceneManager : MonoSingleton<SceneManager>
         AnalyticsHelper.Instance.LogOpenScene(name);
         Host?.ShowPopup(name, data);
     }
+
+    /// <summary>Where "to the song list" leads: the song list, or the home screen while the song list has no screen.</summary>
+    public Scenes SongListOrHome() =>
+        Host is { } screens && !screens.IsRegistered(ExtentionHelpers.GetName(Scenes.SongList)) ? Scenes.HomeUI : Scenes.SongList;
 
     /// <summary>Closes the top scene (popups close themselves through it).</summary>
     public void CloseScene() => Host?.Close(false, null);

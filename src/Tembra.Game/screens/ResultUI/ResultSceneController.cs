@@ -79,6 +79,8 @@ public sealed class ResultSceneController : SceneController
     public override void OnSetup(object? data)
     {
         isListenRun = data is IFinishedRun { IsListenRun: true };
+        // The listen switch is for one run only: the next run is played unless it is asked for again.
+        GameConsts.isPlayAuto = false;
         ResetView();
         DisplaySongResult();
         AchievementHelper.Instance.LogAchievement("songFinish", 1);
@@ -283,7 +285,7 @@ public sealed class ResultSceneController : SceneController
             return;
         }
         isNavigatingAway = true;
-        SceneManager.Instance.OpenScene(Scenes.MainGame, "replay", false);
+        SceneManager.Instance.OpenScene(Scenes.MainGame, MainGameSceneController.COMMAND_REPLAY, false);
     }
 
     /// <summary>Goes to the song list.</summary>
@@ -291,7 +293,7 @@ public sealed class ResultSceneController : SceneController
     {
         StartCoroutine(ShowAdWhenReady());
         isNavigatingAway = true;
-        SceneManager.Instance.OpenScene(Scenes.SongList, null, false);
+        SceneManager.Instance.OpenScene(SceneManager.Instance.SongListOrHome(), null, false);
     }
 
     /// <summary>Waits for the full-screen advertisement to be ready and shows it; ends when the screen goes.</summary>

@@ -190,6 +190,10 @@ public static class ResultView
         var menu = Widgets.PillButton(row.transform, "SongList", "result_song_list", new Vector2(each, BUTTON_HEIGHT), false, out _);
         menu.rect.Place(Widgets.right, Vector2.Zero, new Vector2(each, BUTTON_HEIGHT), Widgets.right);
         menu.onClick += controller.Menu;
+        // A small text button under the two: share a picture of this result.
+        var share = UiParts.TextButton("Share", row.transform, "result_share", Theme.accent, out _);
+        share.rect.Place(new Vector2(0.5f, 1), new Vector2(0, Theme.LIST_GAP), new Vector2(360, 96), new Vector2(0.5f, 0));
+        share.onClick += share.AddComponent<ShareButton>().Open;
 
         var rest = row.anchoredPosition;
         var down = rest + new Vector2(0, BUTTON_SLIDE);

@@ -43,6 +43,23 @@ public sealed class SongItemView : Component
     /// <summary>The price of a locked song was tapped.</summary>
     public event Action<SongItemView>? OnTryToBuySong;
 
+    // The composer's stand-in and the missing stars are texts of the language: a change of language shows them anew.
+    private LocalizationDictionary? texts;
+    private Action? languageHandler;
+
+    protected override void OnEnable()
+    {
+        texts = LocalizationDictionary.Current;
+        languageHandler ??= RefreshItemView;
+        texts.languageChanged += languageHandler;
+    }
+
+    protected override void OnDisable()
+    {
+        if (texts != null && languageHandler != null) texts.languageChanged -= languageHandler;
+        texts = null;
+    }
+
     public SongDataModel? Model
     {
         get => model;

@@ -16,6 +16,7 @@ public static class SongUnlockedPopupView
     public const float CLOSE_HEIGHT = 128f;
     public const float INSET = 24f;
     public const float RISE_SECONDS = 0.45f;
+    public const float BADGE_RIM = 36f;
 
     public static UnlockSongPopupController Build(Transform parent)
     {
@@ -26,6 +27,8 @@ public static class SongUnlockedPopupView
         card.rect.Place(Widgets.centre, Vector2.Zero, new Vector2(CARD_WIDTH, height));
         var t = card.transform;
 
+        // The star sits on a badge of the card's colour, so the screen under the popup does not show around it.
+        Icons.Shape(t, "StarBadge", DrawKind.Circle, new Vector2(0.5f, 0), new Vector2(0, -8), Theme.ICON * 1.5f + BADGE_RIM, Theme.surface.WithAlpha(1f));
         Icons.Star(t, new Vector2(0.5f, 0), new Vector2(0, -8), Theme.ICON * 1.5f);
         var heading = Widgets.Label(t, "Heading", "pu_unlocked_title", Theme.TITLE, Theme.ink, TextAlign.Center);
         heading.rect.Row(Theme.MARGIN, HEADING_HEIGHT, Theme.MARGIN, Theme.MARGIN);

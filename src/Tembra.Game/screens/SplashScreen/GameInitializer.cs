@@ -26,8 +26,14 @@ public class GameInitializer : Component
     public const float STEP_CHECK_INTERVAL = 0.3f;
     public const float PIANO_CHECK_INTERVAL = 0.2f;
 
-    /// <summary>The language to start in (a name or code, from the launcher); null picks the system's.</summary>
+    /// <summary>The language to start in for this run (a name or code, from the launcher); null picks the player's choice, else the system's.</summary>
     public static string? startLanguage;
+
+    /// <summary>A song to play straight after loading instead of entering the home screen (the command line's --song).</summary>
+    public static SongDataModel? startSong;
+
+    /// <summary>Loading starts without asking for the consent (a song started from the command line).</summary>
+    public static bool skipConsent;
 
     private static readonly WaitForSeconds stepCheck = new(STEP_CHECK_INTERVAL);
     private static readonly WaitForSeconds pianoCheck = new(PIANO_CHECK_INTERVAL);
@@ -41,7 +47,12 @@ public class GameInitializer : Component
     private Coroutine? stepRoutine;
     private Coroutine? entryRoutine;
 
-    static GameInitializer() => World.Resetting += static () => startLanguage = null;
+    static GameInitializer() => World.Resetting += static () =>
+    {
+        startLanguage = null;
+        startSong = null;
+        skipConsent = false;
+    };
 
     /// <summary>How many steps are done, in eighths.</summary>
     public float Progress => CountDone() / (float)NUM_INITIALIZE_STEP;
@@ -50,6 +61,7 @@ public class GameInitializer : Component
     {
         MessageBus.Instance.Initialize();
         LoadTexts();
+        SettingSceneController.ApplyStoredSound();
         splashScreen.Initialize();
         var game = GameManager.Instance;
         game.LoadLocalGameData();
@@ -58,13 +70,14 @@ public class GameInitializer : Component
         SceneManager.Instance.Initialize();
         MidiPlayer.Instance.Initialize();
         MidiPlayer.Instance.ShouldPlay = true;
+        ButtonChords.Attach();
         OnLanguageConfirmed();
     }
 
     /// <summary>The consent check: once accepted, loading starts at once; until then the panel waits for its accept button.</summary>
     public void OnLanguageConfirmed()
     {
-        if (Preferences.GetInt(PREF_AD_START) != 1) return;
+        if (Preferences.GetInt(PREF_AD_START) != 1 && !skipConsent) return;
         splashScreen.ShowLoading();
         privacyenabled.SetActive(false);
         InitializeGame();
@@ -247,16 +260,24 @@ public class GameInitializer : Component
 
     /// <summary>
     /// The splash and the consent panel need their texts before the steps load them again: the packaged
-    /// table, in the language the launcher asked for or else the system's. Loads once per world.
+    /// table, in the language the launcher asked for, else the one the player chose last, else the
+    /// system's. Loads once per world.
     /// </summary>
     public static void LoadTexts()
     {
         var texts = LocalizationDictionary.Current;
         if (texts.Count > 0) return;
         texts.LoadResource();
-        var language = startLanguage ?? DefaultLanguage(App.systemLanguage);
+        var language = startLanguage ?? StoredLanguage() ?? DefaultLanguage(App.systemLanguage);
         if (!texts.SetLanguage(language)) texts.SetLanguage(SUPPORTED_LANGUAGES[0]);
         GameManager.Instance.SetupGameFont(texts.language);
+    }
+
+    /// <summary>The language the player chose in the language popup on an earlier run, or null.</summary>
+    public static string? StoredLanguage()
+    {
+        var stored = Preferences.GetString(ChooseLanguagePopUp.PREF_LANGUAGE);
+        return stored.Length > 0 ? stored : null;
     }
 
     private static void OpenSetting(string key)

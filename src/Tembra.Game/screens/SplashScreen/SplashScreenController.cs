@@ -1,5 +1,6 @@
 using System.Collections;
 using Vesk.Engine;
+using Vesk.Utils;
 using static Vesk.Tembra.ProjectConstants;
 
 namespace Vesk.Tembra;
@@ -109,7 +110,18 @@ public class SplashScreenController : SceneController
     public void EnterGame()
     {
         host?.LoadMenu(ExtentionHelpers.GetName(Scenes.MainMenu));
+        if (GameInitializer.startSong is { } song && LivesManager.Instance.CanPlaySong())
+        {
+            GameInitializer.startSong = null;
+            GameManager.Instance.SessionData.currentLevel = new LevelDataModel { songData = song };
+            SceneManager.Instance.OpenScene(Scenes.MainGame, null, false);
+            return;
+        }
+        var noLife = GameInitializer.startSong != null;
+        GameInitializer.startSong = null;
         SceneManager.Instance.OpenScene(Scenes.HomeUI, null, false);
+        // A song asked for without a life left: the home screen with the offer of lives.
+        if (noLife) LivesManager.Instance.SuggestRechargeLives();
     }
 
     private IEnumerator C_ConfirmLanguage()
