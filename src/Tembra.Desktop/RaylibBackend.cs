@@ -208,7 +208,7 @@ internal sealed class RaylibBackend : IDrawBackend, IDisposable
             loaded = null;
             if (path != null)
             {
-                var t = Raylib.LoadTexture(path);
+                var t = LoadTextureFile(path);
                 if (t.Id != 0)
                 {
                     Raylib.GenTextureMipmaps(ref t);
@@ -224,6 +224,28 @@ internal sealed class RaylibBackend : IDrawBackend, IDisposable
         if (c.flipX) src.Width = -src.Width;
         if (c.flipY) src.Height = -src.Height;
         Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+    }
+
+    // A downloaded picture is kept under a name without extension: its format is read from its first bytes.
+    private static Texture2D LoadTextureFile(string path)
+    {
+        if (Path.HasExtension(path)) return Raylib.LoadTexture(path);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return default;
+        }
+        var type = bytes.Length > 3 && bytes[0] == 0x89 && bytes[1] == 'P' ? ".png" : bytes.Length > 2 && bytes[0] == 0xFF && bytes[1] == 0xD8 ? ".jpg" : null;
+        if (type == null) return default;
+        var image = Raylib.LoadImageFromMemory(type, bytes);
+        if (image.Width == 0) return default;
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return texture;
     }
 
     private RectF ToWindow(RectF canvas) =>

@@ -126,6 +126,9 @@ public sealed class GameServices : IServiceRoot
         if (setup.geolocation != null) geo.service = setup.geolocation;
         Add<RankingManager>();
         Add<TimeCounter>();
+        Add<AdHelper>();
+        var video = Add<VideoAdsHelper>();
+        if (setup.adNetwork != null) video.network = setup.adNetwork;
         GameManager.achievementService ??= Achievements;
     }
 

@@ -23,6 +23,9 @@ public sealed class GameServicesSetup
     public IMidiFileReader? midiReader;
     public IGeolocationService? geolocation;
 
+    /// <summary>The video ad network; null keeps the local one.</summary>
+    public IAdNetwork? adNetwork;
+
     /// <summary>Whether the network can be reached; null keeps the host's answer.</summary>
     public Func<bool>? networkReachable;
 }

@@ -92,8 +92,8 @@ public sealed class HomeSceneController : SceneController
     public void OnTryToBuySong(SongItemView row)
     {
         if (SongActions.TryBuy(row)) return;
-        // The rewarded video is how a player short of diamonds earns them; the ad service is not part of this build yet.
-        Log.Info("Too few diamonds for " + row.Model?.storeID + "; no video ad network to prepare");
+        // The rewarded video is how a player short of diamonds earns them: have one ready.
+        AdHelper.Instance.Initialize();
     }
 
     /// <summary>The last-played card's button: the same checks as a row, then that song again.</summary>
@@ -118,11 +118,14 @@ public sealed class HomeSceneController : SceneController
         SceneManager.Instance.OpenScene(Scenes.MainGame, null, false);
     }
 
-    /// <summary>The rewarded-video offer: asks the ad service for a video, which pays the reward when watched.</summary>
+    /// <summary>
+    /// The rewarded-video offer: asks the ad service for a video, which pays the reward when watched to the
+    /// end (and tells the player when no video can be shown).
+    /// </summary>
     public void ShowRewardVideo()
     {
         AnalyticsHelper.Instance.LogClickItem(CLICK_REWARD_VIDEO);
-        Log.Info("Rewarded video asked for; no ad service in this build, nothing is shown");
+        AdHelper.Instance.ShowVideoRewardAds();
     }
 
     /// <summary>At the first start: offers today's daily reward when one is due (the popup opens by name) and restarts the daily achievements.</summary>
@@ -146,6 +149,8 @@ public sealed class HomeSceneController : SceneController
         var showOffer = config.videoAdsReward != 0;
         rewardOffer.SetActive(showOffer);
         if (showOffer) lblDiamondReward.text = "+" + config.videoAdsReward.ToString(CultureInfo.InvariantCulture);
+        // The offer pays what it shows.
+        if (showOffer) VideoAdsHelper.Instance.diamondsReward = config.videoAdsReward;
         CheckDailyReward();
     }
 

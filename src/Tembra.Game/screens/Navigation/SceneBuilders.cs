@@ -31,5 +31,6 @@ public static class SceneBuilders
         (Scenes.DailyRewardPopUp, DailyRewardPopUpView.Build),
         (Scenes.LivesPopup, LivesPopupView.Build),
         (Scenes.AchievementListUI, AchievementListUIView.Build),
+        (Scenes.AdsPopup, AdsPopupView.Build),
     ];
 }

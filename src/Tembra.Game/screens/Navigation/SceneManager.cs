@@ -54,10 +54,10 @@ public class SceneManager : MonoSingleton<SceneManager>
     public bool isShow;
 
     /// <summary>Asked for a full-screen advertisement when a result screen opens (the ad service decides whether one shows).</summary>
-    public Action? requestInterstitial;
+    public Action? requestInterstitial = static () => AdHelper.Instance.ShowFullScreenAd();
 
     /// <summary>Asked for a rewarded video (the online tab without enough diamonds).</summary>
-    public Action? requestRewardedVideo;
+    public Action? requestRewardedVideo = static () => AdHelper.Instance.ShowVideoRewardAds();
 
     private SceneHost? host;
     private Action<string>? focusHandler;
