@@ -108,4 +108,24 @@ public sealed class JourneyTests : IDisposable
         var twinkle = Assert.Single(saved.listHighscore);
         Assert.Equal(("twinkle_twinkle", best, 1, 0), (twinkle.itemName, twinkle.highestScore, twinkle.highestStar, twinkle.highestCrown));
     }
+
+    [Fact]
+    public void RunsUntilNoLifeIsLeftThenTheLivesPopupInsteadOfARun()
+    {
+        var (headless, script) = Launch("journey-out-of-lives.txt");
+        var host = SceneHost.Instance!;
+        Assert.True(headless.RunUntil(() => host.focusedScene == "HomeUI", 60 * 5));
+        var lives = ProfileHelper.Instance.CurrentLife;
+        Assert.True(headless.RunUntil(() => script.Finished || script.Error != null, 60 * 80));
+        Assert.Null(script.Error);
+        headless.RunSeconds(1);
+
+        var runs = host.History.Count(e => e.kind == SceneEventKind.Opened && e.name == "MainGame");
+        Assert.Equal(lives, runs);
+        Assert.Equal(0, ProfileHelper.Instance.CurrentLife);
+        Assert.Equal("LivesPopup", host.topPopup);
+        Assert.Equal("SongList", host.topScreen);
+        var last = host.History.Last(e => e.kind == SceneEventKind.Opened);
+        Assert.Equal("LivesPopup", last.name);
+    }
 }
