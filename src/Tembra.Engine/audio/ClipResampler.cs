@@ -204,7 +204,7 @@ internal static class ClipResampler
             var cutoff = ratio - transition / 2;
             var window = half;
             table = new float[phases * taps];
-            var i0Beta = BesselI0(BETA);
+            var i0Beta = KaiserWindow.BesselI0(BETA);
             for (var p = 0; p < phases; p++)
             {
                 var frac = p / (double)phases;
@@ -214,7 +214,7 @@ internal static class ClipResampler
                     // Tap k reads the input frame (k − half + 1) frames from the output's frame.
                     var d = k - half + 1 - frac;
                     var u = d / window;
-                    var w = Math.Abs(u) < 1 ? BesselI0(BETA * Math.Sqrt(1 - u * u)) / i0Beta : 0;
+                    var w = Math.Abs(u) < 1 ? KaiserWindow.BesselI0(BETA * Math.Sqrt(1 - u * u)) / i0Beta : 0;
                     var x = Math.PI * cutoff * d;
                     var sinc = Math.Abs(x) < 1e-12 ? 1.0 : Math.Sin(x) / x;
                     var v = cutoff * sinc * w;
@@ -243,19 +243,6 @@ internal static class ClipResampler
         {
             while (b != 0) (a, b) = (b, a % b);
             return a;
-        }
-
-        private static double BesselI0(double x)
-        {
-            double sum = 1, term = 1, halfX = x / 2;
-            for (var k = 1; k < 60; k++)
-            {
-                term *= halfX / k;
-                var add = term * term;
-                sum += add;
-                if (add < sum * 1e-17) break;
-            }
-            return sum;
         }
     }
 }

@@ -1,3 +1,5 @@
+using Vesk.Engine;
+
 namespace Vesk.Tembra.Tools;
 
 /// <summary>
@@ -23,7 +25,7 @@ public sealed class SincResampler
         halfWidth = (int)Math.Ceiling(reach);
         // table[(m + halfWidth) * (PHASES + 1) + p] = kernel at distance m + p / PHASES
         table = new float[2 * halfWidth * (PHASES + 1)];
-        var i0Beta = BesselI0(BETA);
+        var i0Beta = KaiserWindow.BesselI0(BETA);
         for (var m = -halfWidth; m < halfWidth; m++)
             for (var p = 0; p <= PHASES; p++)
             {
@@ -34,7 +36,7 @@ public sealed class SincResampler
                 {
                     var x = Math.PI * cutoff * t;
                     var sinc = Math.Abs(x) < 1e-12 ? 1.0 : Math.Sin(x) / x;
-                    value = cutoff * sinc * BesselI0(BETA * Math.Sqrt(1 - u * u)) / i0Beta;
+                    value = cutoff * sinc * KaiserWindow.BesselI0(BETA * Math.Sqrt(1 - u * u)) / i0Beta;
                 }
                 table[(m + halfWidth) * (PHASES + 1) + p] = (float)value;
             }
@@ -69,18 +71,5 @@ public sealed class SincResampler
             output[j] = (float)sum;
         }
         return output;
-    }
-
-    private static double BesselI0(double x)
-    {
-        double sum = 1, term = 1, half = x / 2;
-        for (var k = 1; k < 60; k++)
-        {
-            term *= half / k;
-            var add = term * term;
-            sum += add;
-            if (add < sum * 1e-17) break;
-        }
-        return sum;
     }
 }

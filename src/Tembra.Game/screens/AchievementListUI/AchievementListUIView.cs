@@ -76,20 +76,8 @@ public static class AchievementListUIView
     {
         var content = Widgets.Box(parent, type + "Achievements");
         content.Stretch();
-        var listBox = Widgets.Box(content.transform, "List");
-        listBox.anchorMin = Vector2.Zero;
-        listBox.anchorMax = Vector2.One;
-        listBox.pivot = Vector2.Zero;
-        listBox.SetOffsets(new Vector2(0, LIST_Y), new Vector2(0, -Theme.TAB_BAR_HEIGHT));
-        var scroll = listBox.gameObject.AddComponent<UIScrollView>();
-        scroll.vertical = true;
-        var wrap = listBox.gameObject.AddComponent<UIWrapList>();
-        wrap.itemSize = AchievementItemBuilder.ROW_HEIGHT + Theme.LIST_GAP;
-        wrap.gap = Theme.LIST_GAP;
-        wrap.paddingStart = Theme.GRID;
-        wrap.paddingEnd = Theme.MARGIN;
-        wrap.crossOffset = Theme.MARGIN;
-        var list = listBox.gameObject.AddComponent<AchievementListView>();
+        var wrap = Widgets.ScrollingRows(content.transform, "List", LIST_Y, AchievementItemBuilder.ROW_HEIGHT);
+        var list = wrap.gameObject.AddComponent<AchievementListView>();
         list.achievementType = type;
         list.itemListContainer = wrap;
         wrap.createRow = list.CreateRow;

@@ -3,7 +3,7 @@ using Vesk.Engine;
 namespace Vesk.Tembra;
 
 /// <summary>The home screen's wide card with the song played last: its title, composer, best stars and a Play button.</summary>
-public sealed class LastPlayItem : Component
+public sealed class LastPlayItem : LanguageFollowingView
 {
     public UILabel lbSongTitle = null!;
     public UILabel lbAuthor = null!;
@@ -13,22 +13,7 @@ public sealed class LastPlayItem : Component
 
     private SongDataModel? model;
 
-    // The composer's stand-in and the missing stars are texts of the language: a change of language shows them anew.
-    private LocalizationDictionary? texts;
-    private Action? languageHandler;
-
-    protected override void OnEnable()
-    {
-        texts = LocalizationDictionary.Current;
-        languageHandler ??= Refresh;
-        texts.languageChanged += languageHandler;
-    }
-
-    protected override void OnDisable()
-    {
-        if (texts != null && languageHandler != null) texts.languageChanged -= languageHandler;
-        texts = null;
-    }
+    protected override void ShowTexts() => Refresh();
 
     public SongDataModel? Model
     {

@@ -9,7 +9,7 @@ namespace Vesk.Tembra;
 /// price that buys it. The whole of an unlocked row starts the song; a locked row buys only from its price.
 /// Refreshing a row with another song makes no new objects and, for numbers below 1000, no new text.
 /// </summary>
-public sealed class SongItemView : Component
+public sealed class SongItemView : LanguageFollowingView
 {
     public const float LOCKED_ALPHA = 0.6f;
     public const string MISSING_STARS_KEY = "song_more_stars";
@@ -43,22 +43,7 @@ public sealed class SongItemView : Component
     /// <summary>The price of a locked song was tapped.</summary>
     public event Action<SongItemView>? OnTryToBuySong;
 
-    // The composer's stand-in and the missing stars are texts of the language: a change of language shows them anew.
-    private LocalizationDictionary? texts;
-    private Action? languageHandler;
-
-    protected override void OnEnable()
-    {
-        texts = LocalizationDictionary.Current;
-        languageHandler ??= RefreshItemView;
-        texts.languageChanged += languageHandler;
-    }
-
-    protected override void OnDisable()
-    {
-        if (texts != null && languageHandler != null) texts.languageChanged -= languageHandler;
-        texts = null;
-    }
+    protected override void ShowTexts() => RefreshItemView();
 
     public SongDataModel? Model
     {

@@ -21,6 +21,27 @@ public static class Widgets
         return obj.AddComponent<UIRect>();
     }
 
+    /// <summary>
+    /// A vertical list of recycled rows <paramref name="rowHeight"/> tall from <paramref name="top"/> down to the tab
+    /// bar, the theme's gap between rows and margin beside them, scrolling with a drag or the wheel.
+    /// </summary>
+    public static UIWrapList ScrollingRows(Transform parent, string name, float top, float rowHeight)
+    {
+        var box = Box(parent, name);
+        box.anchorMin = Vector2.Zero;
+        box.anchorMax = Vector2.One;
+        box.pivot = Vector2.Zero;
+        box.SetOffsets(new Vector2(0, top), new Vector2(0, -Theme.TAB_BAR_HEIGHT));
+        box.gameObject.AddComponent<UIScrollView>().vertical = true;
+        var list = box.gameObject.AddComponent<UIWrapList>();
+        list.itemSize = rowHeight + Theme.LIST_GAP;
+        list.gap = Theme.LIST_GAP;
+        list.paddingStart = Theme.GRID;
+        list.paddingEnd = Theme.MARGIN;
+        list.crossOffset = Theme.MARGIN;
+        return list;
+    }
+
     /// <summary>The screen's gradient background, filling its parent.</summary>
     public static UIImage Background(Transform parent)
     {

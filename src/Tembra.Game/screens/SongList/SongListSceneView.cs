@@ -18,21 +18,9 @@ public static class SongListSceneView
         var heading = Widgets.Label(parent, "Heading", "home_all_songs", Theme.HEADING, Theme.ink);
         heading.rect.Row(HEADING_Y, HEADING_HEIGHT, Theme.MARGIN, Theme.MARGIN);
 
-        var listBox = Widgets.Box(parent, "SongList");
-        listBox.anchorMin = Vector2.Zero;
-        listBox.anchorMax = Vector2.One;
-        listBox.pivot = Vector2.Zero;
-        listBox.SetOffsets(new Vector2(0, LIST_Y), new Vector2(0, -Theme.TAB_BAR_HEIGHT));
-        var scroll = listBox.gameObject.AddComponent<UIScrollView>();
-        scroll.vertical = true;
-        var list = listBox.gameObject.AddComponent<UIWrapList>();
-        list.itemSize = Theme.SONG_ROW_HEIGHT + Theme.LIST_GAP;
-        list.gap = Theme.LIST_GAP;
-        list.paddingStart = Theme.GRID;
-        list.paddingEnd = Theme.MARGIN;
-        list.crossOffset = Theme.MARGIN;
+        var list = Widgets.ScrollingRows(parent, "SongList", LIST_Y, Theme.SONG_ROW_HEIGHT);
 
-        var view = listBox.gameObject.AddComponent<SongListView>();
+        var view = list.gameObject.AddComponent<SongListView>();
         view.itemScrollList = list;
         view.nativeAdItem = NativeAdRow;
         screen.viewSongList = view;
