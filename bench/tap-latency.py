@@ -7,7 +7,7 @@ Needs the built game (./tembra builds it), pulseaudio and pulseaudio-utils (pact
 xdotool. Everything it starts is its own and ends with it: a PulseAudio server with a null sink in a
 private runtime folder, an X server on a free display, the game, the recorder and one xdotool process.
 
-1. A headless run with the perfect player (TEMBRA_PERFECT_SCRIPT) gives the columns and times of a
+1. The perfect player (`tembra perfect`), replayed headless, gives the columns and times of a
    faultless run of the song; a scripted window run meets the same board (the same seed).
 2. The game opens in a window on that X server, its sound going to the null sink. Once it says the song
    is playing, one long-lived `xdotool -` process is fed "keydown"/"keyup" lines for the D F J K keys at
@@ -40,6 +40,7 @@ import wave
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 GAME = os.path.join(ROOT, "src", "Tembra.Desktop", "bin", os.environ.get("TEMBRA_CONFIG", "Release"), "net10.0", "Tembra.dll")
+TOOLS = os.path.join(ROOT, "tools", "Tembra.Tools", "bin", os.environ.get("TEMBRA_CONFIG", "Release"), "net10.0", "Tembra.Tools.dll")
 KEYS = "dfjk"
 CANVAS_COLUMN = 1080 / 4
 RATE = 44100
@@ -56,10 +57,13 @@ def perfect_rows(song, work):
     a dual row), how long it is held and whether its sound can be told apart (see clean_rows).
     """
     script = os.path.join(work, "perfect.txt")
-    env = dict(os.environ, TEMBRA_PERFECT_SCRIPT=script)
+    subprocess.run(["dotnet", TOOLS, "perfect", song, script, "--seconds", "60"],
+                   check=True, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    # The script replayed headless meets the same board, and its mix tells which presses can be told apart.
     mix = os.path.join(work, "perfect.wav")
-    subprocess.run(["dotnet", GAME, "--headless", "--song", song, "--seconds", "60", "--data-dir", os.path.join(work, "perfect-data"),
-                    "--record-audio", mix], env=env, check=True, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    subprocess.run(["dotnet", GAME, "--headless", "--song", song, "--script", script, "--seconds", "60",
+                    "--data-dir", os.path.join(work, "perfect-data"), "--record-audio", mix],
+                   check=True, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
     down = {}
     presses = []
     with open(script, encoding="utf-8") as f:
