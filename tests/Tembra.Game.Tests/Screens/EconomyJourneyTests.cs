@@ -103,6 +103,44 @@ public sealed class EconomyJourneyTests : IDisposable
         Assert.Equal(0, profile.CurrentLife);
         Assert.Equal(20, host.History.Skip(mark).Count(e => e.kind == SceneEventKind.Opened && e.name == "MainGame"));
         Assert.Equal("LivesPopup", host.topPopup);
+
+        // The first pack: 25 diamonds for five lives.
+        RunTo(headless, script, 72.5);
+        Assert.Equal((5, 5), (profile.CurrentLife, profile.CurrentDiamond));
+        RunTo(headless, script, 74.9);
+        Assert.Equal("HomeUI", host.focusedScene);
+        var english = VisibleTexts();
+        Assert.Contains("Last played", english);
+        Assert.Contains("Watch a video", english);
+
+        RunTo(headless, script, 78.9);
+        var vietnamese = VisibleTexts();
+        Assert.Equal("HomeUI", host.focusedScene);
+        Assert.Contains("Chơi gần đây", vietnamese);
+        Assert.Contains("Xem video", vietnamese);
+        Assert.DoesNotContain("Last played", vietnamese);
+
+        RunTo(headless, script, 82.9);
+        var japanese = VisibleTexts();
+        Assert.Equal("HomeUI", host.focusedScene);
+        Assert.Contains("最近プレイした曲", japanese);
+        Assert.Contains("動画を見る", japanese);
+        Assert.DoesNotContain("Chơi gần đây", japanese);
+
+        // The video watched to its end pays once as it closes; the one closed early pays nothing.
+        mark = host.History.Count;
+        RunTo(headless, script, 98.9);
+        Assert.Equal(5, profile.CurrentDiamond);
+        RunTo(headless, script, 100.4);
+        Assert.Equal(10, profile.CurrentDiamond);
+        RunTo(headless, script, 102.9);
+        // The first close only warns.
+        Assert.Equal("RewardedVideo", host.focusedScene);
+        Assert.Contains(LocalizationDictionary.Current.Get("ad_video_warning"), VisibleTexts());
+        RunTo(headless, script, 104.0);
         Assert.True(script.Finished);
+        Assert.Equal(10, profile.CurrentDiamond);
+        Assert.Equal("HomeUI", host.focusedScene);
+        Assert.Equal(2, host.History.Skip(mark).Count(e => e.kind == SceneEventKind.Opened && e.name == "RewardedVideo"));
     }
 }
