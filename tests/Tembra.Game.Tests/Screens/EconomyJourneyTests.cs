@@ -130,13 +130,15 @@ public sealed class EconomyJourneyTests : IDisposable
         // The video watched to its end pays once as it closes; the one closed early pays nothing.
         mark = host.History.Count;
         RunTo(headless, script, 98.9);
+        Assert.Equal("RewardedVideo", host.focusedScene);
+        Assert.Contains(LocalizationDictionary.Current.Get("ad_video_reward_earned"), string.Concat(VisibleTexts()), StringComparison.Ordinal);
         Assert.Equal(5, profile.CurrentDiamond);
         RunTo(headless, script, 100.4);
         Assert.Equal(10, profile.CurrentDiamond);
         RunTo(headless, script, 102.9);
-        // The first close only warns.
+        // The first close only warns (the warning wraps over lines).
         Assert.Equal("RewardedVideo", host.focusedScene);
-        Assert.Contains(LocalizationDictionary.Current.Get("ad_video_warning"), VisibleTexts());
+        Assert.Contains(LocalizationDictionary.Current.Get("ad_video_warning"), string.Concat(VisibleTexts()), StringComparison.Ordinal);
         RunTo(headless, script, 104.0);
         Assert.True(script.Finished);
         Assert.Equal(10, profile.CurrentDiamond);
