@@ -103,6 +103,7 @@ public sealed class EconomyJourneyTests : IDisposable
         Assert.Equal(0, profile.CurrentLife);
         Assert.Equal(20, host.History.Skip(mark).Count(e => e.kind == SceneEventKind.Opened && e.name == "MainGame"));
         Assert.Equal("LivesPopup", host.topPopup);
+        Assert.Equal("SongList", host.topScreen);
 
         // The first pack: 25 diamonds for five lives.
         RunTo(headless, script, 72.5);
@@ -144,5 +145,29 @@ public sealed class EconomyJourneyTests : IDisposable
         Assert.Equal(10, profile.CurrentDiamond);
         Assert.Equal("HomeUI", host.focusedScene);
         Assert.Equal(2, host.History.Skip(mark).Count(e => e.kind == SceneEventKind.Opened && e.name == "RewardedVideo"));
+
+        // Launched again later the same day: the saved profile holds it all, and no daily reward is offered.
+        WallClock.Set(firstDay.AddHours(3));
+        headless = Launch(null);
+        host = SceneHost.Instance!;
+        Assert.True(headless.RunUntil(() => host.focusedScene == "HomeUI", 60 * 20));
+        headless.RunSeconds(2);
+        Assert.DoesNotContain(host.History, e => e.name == "DailyRewardPopUp");
+        profile = ProfileHelper.Instance;
+        Assert.Equal((5, 10), (profile.CurrentLife, profile.CurrentDiamond));
+        Assert.True(AchievementHelper.Instance.AchievementManager.GetAchievement("first_song")!.Data.isClaimed);
+        Assert.Equal("Japanese", LocalizationDictionary.Current.language);
+        Assert.Contains("最近プレイした曲", VisibleTexts());
+
+        // The next day's launch offers the second day's reward.
+        WallClock.Set(firstDay.AddDays(1));
+        headless = Launch(null);
+        host = SceneHost.Instance!;
+        Assert.True(headless.RunUntil(() => host.focusedScene == "HomeUI", 60 * 20));
+        headless.RunSeconds(2);
+        Assert.Equal("DailyRewardPopUp", host.topPopup);
+        var daily = host.Get<DailyRewardPopUp>("DailyRewardPopUp")!;
+        Assert.Equal(1, daily.dayIndex);
+        Assert.Equal(10, ProfileHelper.Instance.CurrentDiamond);
     }
 }
