@@ -53,7 +53,7 @@ public sealed class EconomyJourneyTests : IDisposable
         Assert.True(script.Error == null, script.Error + " — on screen: " + string.Join(" | ", VisibleTexts()));
     }
 
-    private static List<string> Scenes(int from) =>
+    private static List<string> Steps(int from) =>
         SceneHost.Instance!.History.Skip(from).Select(e => $"{e.kind} {e.name}").ToList();
 
     [Fact]
@@ -70,28 +70,28 @@ public sealed class EconomyJourneyTests : IDisposable
         Assert.Equal(25, profile.CurrentDiamond);
         Assert.Equal(
             ["Opened SplashScreen", "Focused SplashScreen", "Opened MainMenu", "Opened DailyRewardPopUp", "Focused DailyRewardPopUp", "Opened HomeUI", "Focused HomeUI", "Closed DailyRewardPopUp"],
-            Scenes(0));
+            Steps(0));
 
         // The missed run ends on the result screen and lights the achievements tab's mark; the claim pays 5 diamonds.
+        // The run takes a life as it starts, and gives it back as it ends without a point.
         Assert.Equal(20, profile.CurrentLife);
         RunTo(headless, script, 7.0);
         Assert.Equal(19, profile.CurrentLife);
         RunTo(headless, script, 17.0);
-        // A run without a point gives its life back.
         Assert.Equal(20, profile.CurrentLife);
         var first = AchievementHelper.Instance.AchievementManager.GetAchievement("first_song")!.Data;
         Assert.True(first.isUnlocked);
         Assert.False(first.isClaimed);
-        var tab = host.Get<MainMenuController>(ExtentionHelpers.GetName(ProjectConstants.Scenes.MainMenu))!.btns[3];
+        var tab = host.Get<MainMenuController>(ExtentionHelpers.GetName(Scenes.MainMenu))!.btns[3];
         Assert.True(tab.attentionMark.activeSelf);
         RunTo(headless, script, 18.5);
-        Assert.Equal(ProjectConstants.Scenes.AchievementListUI, SceneManager.Instance.CurrentScene);
+        Assert.Equal(Scenes.AchievementListUI, SceneManager.Instance.CurrentScene);
         Assert.False(tab.attentionMark.activeSelf);
         RunTo(headless, script, 19.9);
         Assert.True(first.isClaimed);
         Assert.Equal(30, profile.CurrentDiamond);
         Assert.Equal(20, profile.CurrentLife);
-        var runScenes = Scenes(8);
+        var runScenes = Steps(8);
         Assert.Equal(
             ["Opened MainGame", "Focused MainGame", "Opened ContinuePopup", "Focused ContinuePopup", "Closed ContinuePopup", "Focused MainGame", "Opened ResultUI", "Focused ResultUI"],
             runScenes.Take(8));
