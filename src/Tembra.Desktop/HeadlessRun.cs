@@ -17,18 +17,7 @@ internal static class HeadlessRun
         GameServices.Create(host.World, Program.ServicesSetup(options));
         var report = new RunReport { host = "headless" };
         host.Stats = report.stats;
-        if (script != null)
-        {
-            // A script is timed in game seconds, and frames here run far faster than real time: the clock
-            // waits for the song files and downloads read in the background (their time-outs still count
-            // real time), so a script meets the same moments of the game however busy the machine is.
-            var pump = WebRequestPump.Current;
-            host.BeforeStep.Add(() =>
-            {
-                if (pump.InFlight > 0 && pump.Pending == 0) pump.WaitForUpdate(TimeSpan.FromMilliseconds(SCRIPT_WAIT_MS));
-                script.Play(Time.realtimeSinceStartupAsDouble, host.Input);
-            });
-        }
+        if (script != null) host.PlayScript(script, TimeSpan.FromMilliseconds(SCRIPT_WAIT_MS));
         var audio = DesktopAudio.Start(options, device: false);
         if (options.screenshotFile != null) Log.Warning("--screenshot needs the window; no screenshot is taken with --headless.");
         var code = 0;

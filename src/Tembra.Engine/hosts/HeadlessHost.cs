@@ -49,6 +49,22 @@ public sealed class HeadlessHost
     /// <summary>Called before every frame, in order, after the clock moved.</summary>
     public List<Action> BeforeStep { get; } = new();
 
+    /// <summary>
+    /// Plays <paramref name="script"/> before every frame. A script is timed in game seconds while frames here run far
+    /// faster than real time, so before a frame the clock waits up to <paramref name="waitForReads"/> for a song file or
+    /// download still being read in the background (their time-outs still count real time): the script meets the same
+    /// moments of the game however busy the machine is.
+    /// </summary>
+    public void PlayScript(InputScript script, TimeSpan waitForReads)
+    {
+        var pump = WebRequestPump.Current;
+        BeforeStep.Add(() =>
+        {
+            if (pump.InFlight > 0 && pump.Pending == 0) pump.WaitForUpdate(waitForReads);
+            script.Play(Time.realtimeSinceStartupAsDouble, Input);
+        });
+    }
+
     /// <summary>Advances the clock by one frame and runs it.</summary>
     public void Step()
     {

@@ -18,14 +18,7 @@ public sealed class AchievementJourneyTests : IDisposable
     private HeadlessHost Launch(InputScript? script)
     {
         var headless = new HeadlessHost(dataDir);
-        var pump = WebRequestPump.Current;
-        if (script != null)
-            headless.BeforeStep.Add(() =>
-            {
-                // Song files are read on background tasks; the clock waits for them, so the script meets the same moments.
-                if (pump.InFlight > 0 && pump.Pending == 0) pump.WaitForUpdate(TimeSpan.FromSeconds(5));
-                script.Play(Time.realtimeSinceStartupAsDouble, headless.Input);
-            });
+        if (script != null) headless.PlayScript(script, TimeSpan.FromSeconds(5));
         Assert.True(LaunchOptions.TryParse([], out var options, out _));
         Assert.Null(GameLauncher.Start(options));
         headless.Step();

@@ -23,18 +23,7 @@ public sealed class JourneyTests : IDisposable
     private (HeadlessHost headless, InputScript script) Launch(string scriptName)
     {
         var file = Path.Combine(Here(), scriptName);
-        var headless = new HeadlessHost(dataDir);
-        Assert.True(InputScript.TryLoad(file, out var script, out var error), error);
-        var pump = WebRequestPump.Current;
-        headless.BeforeStep.Add(() =>
-        {
-            // Song files are read on background tasks; the clock waits for them, so the script's times
-            // meet the same board however busy the machine is.
-            if (pump.InFlight > 0 && pump.Pending == 0) pump.WaitForUpdate(TimeSpan.FromSeconds(5));
-            script!.Play(Time.realtimeSinceStartupAsDouble, headless.Input);
-        });
-        Assert.True(LaunchOptions.TryParse(["--script", file], out var options, out var problem), problem);
-        Assert.Null(GameLauncher.Start(options));
+        var (headless, script) = ScriptedLaunch.Start(dataDir, file, "--script", file);
         headless.Step();
         return (headless, script!);
     }

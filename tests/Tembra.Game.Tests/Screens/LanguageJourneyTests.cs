@@ -16,15 +16,7 @@ public sealed class LanguageJourneyTests : IDisposable
 
     private (HeadlessHost headless, InputScript? script) Launch(string? scriptFile, params string[] args)
     {
-        var headless = new HeadlessHost(dataDir);
-        InputScript? script = null;
-        if (scriptFile != null)
-        {
-            Assert.True(InputScript.TryLoad(scriptFile, out script, out var error), error);
-            headless.BeforeStep.Add(() => script.Play(Time.realtimeSinceStartupAsDouble, headless.Input));
-        }
-        Assert.True(LaunchOptions.TryParse(args, out var options, out _));
-        Assert.Null(GameLauncher.Start(options));
+        var (headless, script) = ScriptedLaunch.Start(dataDir, scriptFile, args);
         headless.Step();
         return (headless, script);
     }

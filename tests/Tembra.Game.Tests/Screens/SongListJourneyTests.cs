@@ -16,15 +16,7 @@ public sealed class SongListJourneyTests : IDisposable
 
     private (HeadlessHost headless, SceneHost host, InputScript? script) Launch(string? scriptFile)
     {
-        var headless = new HeadlessHost(dataDir);
-        InputScript? script = null;
-        if (scriptFile != null)
-        {
-            Assert.True(InputScript.TryLoad(scriptFile, out script, out var error), error);
-            headless.BeforeStep.Add(() => script.Play(Time.realtimeSinceStartupAsDouble, headless.Input));
-        }
-        Assert.True(LaunchOptions.TryParse([], out var options, out _));
-        Assert.Null(GameLauncher.Start(options));
+        var (headless, script) = ScriptedLaunch.Start(dataDir, scriptFile);
         headless.Step();
         return (headless, SceneHost.Instance!, script);
     }

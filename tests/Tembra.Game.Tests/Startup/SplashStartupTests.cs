@@ -28,13 +28,7 @@ public sealed class SplashStartupTests : IDisposable
         if (scriptFile != null)
         {
             Assert.True(InputScript.TryLoad(scriptFile, out script, out var error), error);
-            var pump = WebRequestPump.Current;
-            headless.BeforeStep.Add(() =>
-            {
-                // The song file is read on a background task; the clock waits for it, so START shows in time however busy the machine is.
-                if (pump.InFlight > 0 && pump.Pending == 0) pump.WaitForUpdate(TimeSpan.FromSeconds(5));
-                script.Play(Time.realtimeSinceStartupAsDouble, headless.Input);
-            });
+            headless.PlayScript(script, TimeSpan.FromSeconds(5));
         }
         Assert.True(LaunchOptions.TryParse([], out var options, out _));
         Assert.Null(GameLauncher.Start(options));
