@@ -6,14 +6,16 @@ namespace Vesk.Tembra.Desktop;
 
 /// <summary>
 /// Turns the window's mouse, touch points and keys into reports for the engine's input system: the
-/// mouse is finger 0, further touch points are fingers of their ids, D F J K are the four columns, Esc
-/// is the back key, R the replay key. Raylib keeps only the state of each poll, so the host samples many times a frame
+/// mouse is finger 0, further touch points are fingers of their ids, every key goes to the input system by
+/// its name (the column keys the player chose play the columns, Esc is the back key, R the replay key), F11
+/// switches full screen. Raylib keeps only the state of each poll, so the host samples many times a frame
 /// (after every event poll while it waits for the next frame): a click shorter than a frame is still
 /// seen, and the input system keeps a press and release of one frame apart so the game sees both.
 /// </summary>
 internal sealed class DesktopInput
 {
-    private static readonly KeyboardKey[] COLUMN_KEYS = [KeyboardKey.D, KeyboardKey.F, KeyboardKey.J, KeyboardKey.K];
+    // The names of the keys a column may take (see ColumnKeys), where raylib's own names differ.
+    private static readonly Dictionary<KeyboardKey, string> KEY_NAMES = BuildKeyNames();
 
     // Keys a text field acts on, held down they repeat as in any text box of the system.
     private static readonly (KeyboardKey key, TextKey text)[] EDITING_KEYS =
@@ -34,7 +36,7 @@ internal sealed class DesktopInput
     private readonly char[] typed = new char[2];
 
     private readonly InputState input;
-    private readonly bool[] columnHeld = new bool[4];
+    private readonly List<KeyboardKey> keysDown = new(8);
     private readonly HashSet<int> touchesDown = new();
     private readonly HashSet<int> touchesSeen = new();
     private bool mouseDown;
@@ -71,11 +73,8 @@ internal sealed class DesktopInput
     {
         if (mouseDown) input.Release(0);
         mouseDown = false;
-        for (var c = 0; c < 4; c++)
-        {
-            if (columnHeld[c]) input.ReleaseColumn(c);
-            columnHeld[c] = false;
-        }
+        keysDown.Clear();
+        input.ReleaseKeys();
         foreach (var id in touchesDown) input.Release(id);
         touchesDown.Clear();
     }
@@ -105,25 +104,48 @@ internal sealed class DesktopInput
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             var k = (KeyboardKey)key;
-            if (k == KeyboardKey.Escape) input.PressBack();
-            else if (k == KeyboardKey.R) input.PressReplay();
-            else if (k == KeyboardKey.F11) fullscreenToggle = true;
-            var column = Array.IndexOf(COLUMN_KEYS, k);
-            if (column >= 0 && !columnHeld[column])
+            if (keysDown.Contains(k)) continue;
+            keysDown.Add(k);
+            // While the settings screen listens for a key, F11 too is only a key it hears.
+            if (k == KeyboardKey.F11 && !input.listeningForKey)
             {
-                columnHeld[column] = true;
-                Presses++;
-                input.PressColumn(column);
+                fullscreenToggle = true;
+                continue;
             }
+            var name = KeyName(k);
+            if (!input.listeningForKey && input.Keys.ColumnOf(name) >= 0) Presses++;
+            input.PressKey(name);
         }
-        for (var c = 0; c < 4; c++)
+        for (var i = keysDown.Count - 1; i >= 0; i--)
         {
-            if (columnHeld[c] && !Raylib.IsKeyDown(COLUMN_KEYS[c]))
-            {
-                columnHeld[c] = false;
-                input.ReleaseColumn(c);
-            }
+            if (Raylib.IsKeyDown(keysDown[i])) continue;
+            var k = keysDown[i];
+            keysDown.RemoveAt(i);
+            if (k != KeyboardKey.F11) input.ReleaseKey(KeyName(k));
         }
+    }
+
+    private static string KeyName(KeyboardKey key) => KEY_NAMES.TryGetValue(key, out var name) ? name : key.ToString();
+
+    private static Dictionary<KeyboardKey, string> BuildKeyNames()
+    {
+        var names = new Dictionary<KeyboardKey, string>
+        {
+            [KeyboardKey.Grave] = "Grave", [KeyboardKey.Minus] = "Minus", [KeyboardKey.Equal] = "Equal",
+            [KeyboardKey.LeftBracket] = "LeftBracket", [KeyboardKey.RightBracket] = "RightBracket", [KeyboardKey.Backslash] = "Backslash",
+            [KeyboardKey.Semicolon] = "Semicolon", [KeyboardKey.Apostrophe] = "Apostrophe", [KeyboardKey.Comma] = "Comma",
+            [KeyboardKey.Period] = "Period", [KeyboardKey.Slash] = "Slash", [KeyboardKey.Space] = "Space",
+            [KeyboardKey.Left] = "Left", [KeyboardKey.Right] = "Right", [KeyboardKey.Up] = "Up", [KeyboardKey.Down] = "Down",
+            [KeyboardKey.KpDecimal] = "KpDecimal", [KeyboardKey.KpDivide] = "KpDivide", [KeyboardKey.KpMultiply] = "KpMultiply",
+            [KeyboardKey.KpSubtract] = "KpSubtract", [KeyboardKey.KpAdd] = "KpAdd", [KeyboardKey.Escape] = ColumnKeys.ESCAPE,
+        };
+        for (var c = 'A'; c <= 'Z'; c++) names[(KeyboardKey)c] = c.ToString();
+        for (var d = 0; d <= 9; d++)
+        {
+            names[KeyboardKey.Zero + d] = d.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            names[KeyboardKey.Kp0 + d] = "Kp" + d.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return names;
     }
 
     private void SampleMouse(CanvasLetterbox box)

@@ -14,7 +14,8 @@ namespace Vesk.Engine;
 /// 2.250 key F up
 /// </code>
 /// Actions: <c>down FINGER X Y</c>, <c>move FINGER X Y</c>, <c>up FINGER [X Y]</c>, <c>key NAME down|up</c>
-/// with the keys D F J K (the four columns), Escape (back) and R (replay), <c>wheel X Y DELTA</c> (the mouse
+/// naming a physical key as <see cref="ColumnKeys"/> does (a key bound to a column plays it, D F J K unless the
+/// player chose others; Escape is back, R replay, F11 only reaches a key listener), <c>wheel X Y DELTA</c> (the mouse
 /// wheel at a canvas point, in notches; positive rolls towards the top of a list), <c>back</c> (the back key) and
 /// <c>tap "TEXT"</c>: a tap (finger 0) on the centre of the visible text that reads TEXT in the frame before it
 /// is due, so a script can press a button by its label in the current language, and <c>type "TEXT"</c>: TEXT
@@ -39,8 +40,8 @@ public sealed class InputScript
     /// <summary>One scripted action; <see cref="key"/> holds the key of key actions and the text of a tap, the finger and position are set for touches.</summary>
     public readonly record struct Entry(double time, ActionKind kind, int finger, Vector2 position, string key, int line, float amount = 0f);
 
-    /// <summary>Keys a script can press, by their canonical names.</summary>
-    public static readonly IReadOnlyList<string> KEYS = ["D", "F", "J", "K", "Escape", "R"];
+    /// <summary>Keys a script can press, by their canonical names: every key a column may take, and the reserved keys.</summary>
+    public static readonly IReadOnlyList<string> KEYS = [.. ColumnKeys.BINDABLE, .. ColumnKeys.RESERVED];
 
     /// <summary>Finger ids a script may use; real touch screens report small ids as well.</summary>
     public const int MAX_FINGER = 31;
@@ -130,16 +131,13 @@ public sealed class InputScript
 
     /// <summary>
     /// Plays the due actions into the input system as a host's real input would arrive: fingers as
-    /// touches, D F J K as presses in their columns, Escape as the back key, R as the replay key. The input system keeps a
+    /// touches, keys as key presses that the input system's key map turns into columns, the back key or the replay key. The input system keeps a
     /// finger lifted in the frame it went down for the next frame, so scripted taps are never lost.
     /// </summary>
     public void Play(double time, InputState input) => Play(time, a => Apply(a, input));
 
     /// <summary>Stops the script with an error naming the line of <paramref name="action"/>.</summary>
     public void Fail(in Entry action, string problem) => Error ??= $"input script line {action.line}: {problem}";
-
-    /// <summary>The column (0–3) of a column key, or -1.</summary>
-    public static int KeyColumn(string key) => key switch { "D" => 0, "F" => 1, "J" => 2, "K" => 3, _ => -1 };
 
     private void Apply(Entry a, InputState input)
     {
@@ -174,12 +172,10 @@ public sealed class InputScript
                 input.Release(a.finger);
                 break;
             case ActionKind.KeyDown:
-                if (a.key == "Escape") input.PressBack();
-                else if (a.key == "R") input.PressReplay();
-                else input.PressColumn(KeyColumn(a.key));
+                input.PressKey(a.key);
                 break;
             case ActionKind.KeyUp:
-                if (KeyColumn(a.key) >= 0) input.ReleaseColumn(KeyColumn(a.key));
+                input.ReleaseKey(a.key);
                 break;
             case ActionKind.Wheel:
                 input.Wheel(a.position, a.amount);
@@ -272,7 +268,7 @@ public sealed class InputScript
                 var key = KeyName(w[2]);
                 if (key == null)
                 {
-                    error = $"unknown key '{w[2]}' (keys: {string.Join(' ', KEYS)})";
+                    error = $"unknown key '{w[2]}' (keys: A-Z, 0-9, Space, Left Right Up Down, Kp0-Kp9, punctuation such as Semicolon or ';', Escape, F11)";
                     return false;
                 }
                 var state = w[3].ToLowerInvariant();
@@ -329,13 +325,7 @@ public sealed class InputScript
     private static bool TryCoordinate(string text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
-    private static string? KeyName(string text)
-    {
-        if (text.Equals("Esc", StringComparison.OrdinalIgnoreCase) || text.Equals("Back", StringComparison.OrdinalIgnoreCase)) return "Escape";
-        foreach (var k in KEYS)
-            if (k.Equals(text, StringComparison.OrdinalIgnoreCase)) return k;
-        return null;
-    }
+    private static string? KeyName(string text) => ColumnKeys.Canonical(text);
 
     // Replays the fingers and keys in time order so that a lift without a press is reported where it is written.
     private static bool CheckSequence(List<Entry> ordered, out string error)

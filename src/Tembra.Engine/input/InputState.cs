@@ -25,11 +25,20 @@ public sealed class InputState : IFrameSystem
     private bool replayRequested;
     private float pendingWheel;
     private Vector2 pendingWheelPoint;
+    private readonly string?[] heldKeys = new string?[ColumnKeys.COLUMNS];
+    private Action<string>? keyListener;
+    private string? heardKey;
 
     public InputState() => Router = new InputRouter(this);
 
     /// <summary>Hands every new touch to its owner (popups, menu layer, screen, board) at the end of each input step.</summary>
     public InputRouter Router { get; }
+
+    /// <summary>Which physical key plays which column; the hosts' key reports go through it.</summary>
+    public ColumnKeys Keys { get; } = new();
+
+    /// <summary>Whether the next key press goes to a listener instead of the game.</summary>
+    public bool listeningForKey => keyListener != null;
 
     /// <summary>The input of the current world (created on first use).</summary>
     public static InputState Current => World.Current.Service(static () => new InputState());
@@ -80,9 +89,70 @@ public sealed class InputState : IFrameSystem
         foreach (var t in touches) Cancel(t.fingerId);
     }
 
-    public void PressBack() => backRequested = true;
+    /// <summary>The back key; while a listener waits for a key it hears Escape instead.</summary>
+    public void PressBack()
+    {
+        if (keyListener != null) heardKey ??= ColumnKeys.ESCAPE;
+        else backRequested = true;
+    }
 
     public void PressReplay() => replayRequested = true;
+
+    /// <summary>
+    /// A physical key went down (a name of <see cref="ColumnKeys"/>, or any other name for a key the game has no
+    /// use for). While a listener waits, the first press goes to it and nothing else happens. Otherwise Escape is
+    /// the back key, R the replay key, and a key bound to a column presses that column; other keys do nothing.
+    /// </summary>
+    public void PressKey(string key)
+    {
+        if (keyListener != null)
+        {
+            heardKey ??= key;
+            return;
+        }
+        if (key == ColumnKeys.ESCAPE) backRequested = true;
+        else if (key == ColumnKeys.REPLAY) replayRequested = true;
+        var column = Keys.ColumnOf(key);
+        if (column < 0 || heldKeys[column] != null) return;
+        heldKeys[column] = key;
+        PressColumn(column);
+    }
+
+    /// <summary>A physical key came up: the column it pressed is released, even when the keys were rebound meanwhile.</summary>
+    public void ReleaseKey(string key)
+    {
+        for (var c = 0; c < heldKeys.Length; c++)
+        {
+            if (heldKeys[c] != key) continue;
+            heldKeys[c] = null;
+            ReleaseColumn(c);
+        }
+    }
+
+    /// <summary>Releases every column a key holds (the window lost focus, so the releases would never come).</summary>
+    public void ReleaseKeys()
+    {
+        for (var c = 0; c < heldKeys.Length; c++)
+            if (heldKeys[c] is { } key) ReleaseKey(key);
+    }
+
+    /// <summary>
+    /// Hands the next key press to <paramref name="listener"/> (called at the start of the frame after it came)
+    /// and keeps it from the game: no column, no back or replay key, and no typed text or editing key reaches a
+    /// text field while the listener waits. A new listener replaces one still waiting.
+    /// </summary>
+    public void ListenForKey(Action<string> listener)
+    {
+        keyListener = listener;
+        heardKey = null;
+    }
+
+    /// <summary>Stops waiting for a key without hearing one.</summary>
+    public void StopListening()
+    {
+        keyListener = null;
+        heardKey = null;
+    }
 
     /// <summary>The mouse wheel moved by <paramref name="delta"/> notches with the pointer at a canvas point.</summary>
     public void Wheel(Vector2 canvasPoint, float delta)
@@ -94,11 +164,15 @@ public sealed class InputState : IFrameSystem
     /// <summary>Characters typed on the keyboard (what a focused text field inserts).</summary>
     public void TypeText(ReadOnlySpan<char> text)
     {
+        if (keyListener != null) return;
         foreach (var ch in text) pendingText.Add(ch);
     }
 
     /// <summary>An editing key went down (what a focused text field acts on).</summary>
-    public void PressTextKey(TextKey key, bool shift = false, bool control = false) => pendingKeys.Add(new TextKeyPress(key, shift, control, pendingText.Count));
+    public void PressTextKey(TextKey key, bool shift = false, bool control = false)
+    {
+        if (keyListener == null) pendingKeys.Add(new TextKeyPress(key, shift, control, pendingText.Count));
+    }
 
     /// <summary>The canvas point a key press for <paramref name="column"/> (0–3) lands on.</summary>
     public Vector2 ColumnPoint(int column) =>
@@ -154,6 +228,12 @@ public sealed class InputState : IFrameSystem
         (pending, deferred) = (deferred, pending);
         deferred.Clear();
         Router.Route();
+        if (heardKey is { } heard && keyListener is { } listener)
+        {
+            keyListener = null;
+            heardKey = null;
+            listener(heard);
+        }
     }
 
     /// <summary>Applies one report; false when it must wait for the next frame.</summary>

@@ -7,7 +7,7 @@ namespace Vesk.Tembra;
 /// <summary>
 /// The settings tab, the rightmost of the tab screens: the sound switch of the menu-button chords, the
 /// audio output mode, the language (its popup), the rating popup, the privacy page in the browser and
-/// the running version. It slides in from the right and out to the right; the back key asks whether to
+/// the running version, and the column keys (their section). It slides in from the right and out to the right; the back key asks whether to
 /// leave the game. The sound switch is remembered across launches.
 /// </summary>
 public sealed class SettingSceneController : SceneController
@@ -29,6 +29,7 @@ public sealed class SettingSceneController : SceneController
     public UILabel lbPool = null!;
     public UILabel lbSources = null!;
     public UILabel lbVersion = null!;
+    public ColumnKeysSection keysSection = null!;
 
     private Action<Scenes>? sceneChangeHandler;
     private bool switchingAudio;
@@ -53,6 +54,7 @@ public sealed class SettingSceneController : SceneController
     public override void OnHiding()
     {
         if (sceneChangeHandler != null) SceneManager.Instance.onSceneChange -= sceneChangeHandler;
+        keysSection.StopListening();
     }
 
     public override void OnKeyBack() => SceneManager.Instance.OpenExitConfirmation();

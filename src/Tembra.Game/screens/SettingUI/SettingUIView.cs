@@ -5,8 +5,9 @@ namespace Vesk.Tembra;
 
 /// <summary>
 /// Builds the settings screen from the theme: a heading, then a card of rows with a label on the left and a
-/// switch or value on the right (sound, audio output, language, rating, privacy page), and the version in
-/// small type above the tab bar. Every row is one big touch target.
+/// switch or value on the right (sound, audio output, language, rating, privacy page), the column keys as four
+/// key buttons with their restore button and a line of help, and the version in small type above the tab bar.
+/// Every row is one big touch target.
 /// </summary>
 public static class SettingUIView
 {
@@ -19,6 +20,11 @@ public static class SettingUIView
     public const float SWITCH_WIDTH = 136f;
     public const float SWITCH_HEIGHT = 76f;
     public const float ROW_PADDING = 40f;
+    public const float KEYS_TITLE_HEIGHT = 88f;
+    public const float KEY_BUTTON_HEIGHT = 120f;
+    public const float KEYS_MESSAGE_HEIGHT = 64f;
+    public const float KEYS_SECTION_HEIGHT = 24 + KEYS_TITLE_HEIGHT + 24 + KEY_BUTTON_HEIGHT + 16 + KEYS_MESSAGE_HEIGHT + 16;
+    public const float RESTORE_WIDTH = 420f;
     private const float CARD_WIDTH = Theme.CANVAS_WIDTH - 2 * Theme.MARGIN;
 
     public static SceneController Build(Transform parent)
@@ -29,7 +35,7 @@ public static class SettingUIView
         var heading = Widgets.Label(parent, "Heading", "settings_title", Theme.HEADING, Theme.ink);
         heading.rect.Row(HEADING_Y, HEADING_HEIGHT, Theme.MARGIN, Theme.MARGIN);
 
-        var height = ROW_HEIGHT * 4 + AUDIO_ROW_HEIGHT;
+        var height = ROW_HEIGHT * 4 + AUDIO_ROW_HEIGHT + KEYS_SECTION_HEIGHT;
         var card = Widgets.Panel(parent, "Rows", Theme.surface, Theme.RADIUS_CARD, shadow: true);
         card.rect.Row(CARD_Y, height, Theme.MARGIN, Theme.MARGIN);
         card.gameObject.AddComponent<UIBlocker>();
@@ -77,11 +83,55 @@ public static class SettingUIView
         var privacy = Row<UIButton>(t, "PrivacyRow", "settings_privacy", y, ROW_HEIGHT);
         Chevron(privacy.transform);
         privacy.onClick += screen.OnPrivacyClicked;
+        y += ROW_HEIGHT;
+        Divider(t, y);
+        screen.keysSection = KeysSection(t, y);
 
         var version = Widgets.Label(parent, "Version", null, Theme.CAPTION, Theme.inkFaint, TextAlign.Center);
         version.rect.Row(CARD_Y + height + Theme.MARGIN, 48, Theme.MARGIN, Theme.MARGIN);
         screen.lbVersion = version;
         return screen;
+    }
+
+    // The column keys: the title with the restore button on its right, the four key buttons, then the help line.
+    private static ColumnKeysSection KeysSection(Transform card, float y)
+    {
+        var box = Widgets.Box(card, "KeysSection");
+        box.Row(y, KEYS_SECTION_HEIGHT);
+        var section = box.gameObject.AddComponent<ColumnKeysSection>();
+        var top = 24f;
+        var title = Widgets.Label(box.transform, "Title", "settings_keys", Theme.BODY, Theme.ink);
+        title.rect.Row(top, KEYS_TITLE_HEIGHT, ROW_PADDING, ROW_PADDING + RESTORE_WIDTH + Theme.LIST_GAP);
+        var restore = Widgets.PillButton(box.transform, "Restore", "settings_keys_restore", new Vector2(RESTORE_WIDTH, KEYS_TITLE_HEIGHT), false, out _);
+        restore.GetComponent<UIRect>()!.Place(new Vector2(1, 0), new Vector2(-ROW_PADDING, top), new Vector2(RESTORE_WIDTH, KEYS_TITLE_HEIGHT), new Vector2(1, 0));
+        section.restoreButton = restore;
+        top += KEYS_TITLE_HEIGHT + 24;
+
+        var width = (CARD_WIDTH - 2 * ROW_PADDING - 3 * Theme.LIST_GAP) / ColumnKeys.COLUMNS;
+        for (var c = 0; c < ColumnKeys.COLUMNS; c++)
+        {
+            var key = Widgets.Panel(box.transform, "Key" + (c + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Theme.surfaceRaised, Theme.RADIUS_CHIP);
+            key.outlineColor = Theme.inkFaint;
+            key.outlineWidth = 3f;
+            key.rect.Place(Widgets.topLeft, new Vector2(ROW_PADDING + c * (width + Theme.LIST_GAP), top), new Vector2(width, KEY_BUTTON_HEIGHT), Widgets.topLeft);
+            var lit = Widgets.Panel(key.transform, "Listening", Theme.accent, Theme.RADIUS_CHIP);
+            lit.rect.Stretch(0, 0, 0, 0);
+            lit.gameObject.SetActive(false);
+            var button = key.gameObject.AddComponent<UIButton>();
+            button.pressedColor = Theme.surface;
+            var label = Widgets.Label(key.transform, "Label", null, Theme.TITLE, Theme.ink, TextAlign.Center, wrap: true);
+            label.rect.Stretch(Theme.GRID * 2, Theme.GRID, Theme.GRID * 2, Theme.GRID);
+            section.keyButtons[c] = button;
+            section.keyLabels[c] = label;
+            section.listeningLooks[c] = lit.gameObject;
+        }
+        top += KEY_BUTTON_HEIGHT + 16;
+
+        var message = Widgets.Label(box.transform, "Message", null, Theme.CAPTION, Theme.inkMuted, TextAlign.Center);
+        message.rect.Row(top, KEYS_MESSAGE_HEIGHT, ROW_PADDING, ROW_PADDING);
+        section.lbMessage = message;
+        section.Wire();
+        return section;
     }
 
     // A row of the card that acts as one button: its label on the left, a pressed look over the whole row.

@@ -62,6 +62,7 @@ public class GameInitializer : Component
         MessageBus.Instance.Initialize();
         LoadTexts();
         SettingSceneController.ApplyStoredSound();
+        ColumnKeysSection.ApplyStoredKeys();
         splashScreen.Initialize();
         var game = GameManager.Instance;
         game.LoadLocalGameData();
