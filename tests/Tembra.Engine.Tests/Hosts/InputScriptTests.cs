@@ -49,7 +49,8 @@ public sealed class InputScriptTests
     [InlineData("1.0 down 0 1,5 2", "line 1: expected canvas coordinates X Y, got '1,5 2'")]
     [InlineData("1.0 down 0 Infinity 2", "line 1: expected canvas coordinates")]
     [InlineData("1.0 up 0 5", "line 1: expected 'up FINGER [X Y]'")]
-    [InlineData("1.0 key Q down", "line 1: unknown key 'Q'")]
+    [InlineData("1.0 key Tab down", "line 1: unknown key 'Tab'")]
+    [InlineData("1.0 key F12 down", "line 1: unknown key 'F12'")]
     [InlineData("1.0 key F press", "line 1: expected down or up after the key")]
     [InlineData("1.0 key F", "line 1: expected 'key NAME down' or 'key NAME up'")]
     [InlineData("# ok\n1 down 0 1 2\n2 down 0 1 2", "line 3: finger 0 is already down")]
@@ -103,6 +104,25 @@ public sealed class InputScriptTests
             $"6: 102 Ended {j}",
         ], seen);
         Assert.True(script.Finished);
+    }
+
+    [Fact]
+    public void KeyLinesNamePhysicalKeysThatFollowTheChosenColumnKeys()
+    {
+        var host = new HeadlessHost();
+        host.Input.Keys.TryLoad("A S Semicolon Space");
+        Assert.True(InputScript.TryParse("0.016 key D down\n0.02 key D up\n0.05 key ; down\n0.06 key space down\n0.08 key Semicolon up\n0.1 key Space up\n", out var script, out var error), error);
+        host.BeforeStep.Add(() => script.Play(Time.realtimeSinceStartupAsDouble, host.Input));
+        var seen = new List<string>();
+        host.AfterStep.Add(() =>
+        {
+            foreach (var t in host.Input.Touches) seen.Add($"{host.Frame}: {t.fingerId} {t.phase}");
+        });
+
+        host.Step(8);
+
+        // D plays nothing now; the semicolon key is column 2 and Space column 3.
+        Assert.Equal(["3: 102 Began", "4: 102 Stationary", "4: 103 Began", "5: 102 Ended", "5: 103 Stationary", "6: 103 Ended"], seen);
     }
 
     [Fact]
