@@ -38,7 +38,7 @@ public sealed class ColumnKeysJourneyTests : IDisposable
         SceneHost.Instance!.Get<SettingSceneController>("SettingUI")!.keysSection;
 
     [Fact]
-    public void KeysAreBoundAndSwappedByPressingThemReservedKeysAreRefusedTheChoiceOutlivesARestartAndRestoreBringsBackDFJK()
+    public void KeysAreBoundAndSwappedByPressingThemReservedKeysAreRefusedATouchElsewhereStopsListeningTheChoiceOutlivesARestartAndRestoreBringsBackDFJK()
     {
         var (headless, script) = Launch(Path.Combine(Here(), "journey-keys.txt"));
         headless.RunSeconds(4.9);
@@ -72,14 +72,21 @@ public sealed class ColumnKeysJourneyTests : IDisposable
         Assert.Equal("A J F K", Keys);
 
         // Esc only stops the listening: it is not the back key here, so no question to leave comes up.
-        headless.RunSeconds(7.5 - 6.5);
-        Assert.Null(script!.Error);
-        Assert.True(script.Finished);
+        headless.RunSeconds(7.1 - 6.5);
         Assert.Equal(-1, Section().listeningColumn);
         Assert.Equal("A J F K", Keys);
         Assert.Equal("SettingUI", SceneHost.Instance.focusedScene);
         Assert.Null(SceneHost.Instance.topPopup);
         Assert.Contains("Tap a column's key to change it", VisibleTexts());
+
+        headless.RunSeconds(7.3 - 7.1);
+        Assert.Equal(1, Section().listeningColumn);
+        headless.RunSeconds(7.8 - 7.3);
+        Assert.Null(script!.Error);
+        Assert.True(script.Finished);
+        Assert.Equal(-1, Section().listeningColumn);
+        Assert.Equal("A J F K", Keys);
+        Assert.Equal(["A", "J", "F", "K"], Section().keyLabels.Select(l => l.text));
 
         // The next launch reads the keys back and shows them; restore brings back D F J K for the launches after it.
         (headless, script) = Launch(Path.Combine(Here(), "journey-keys-restore.txt"));

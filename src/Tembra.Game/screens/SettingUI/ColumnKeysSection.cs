@@ -7,7 +7,7 @@ namespace Vesk.Tembra;
 /// <summary>
 /// The keys section of the settings screen: the four column keys as buttons, left to right. A tap on one
 /// listens for the next key press, which binds that column (a key another column holds is swapped with
-/// it); Esc, or a second tap on the same button, stops listening and changes nothing. R and F11 keep
+/// it); Esc, a second tap on the same button or a touch anywhere else stops listening and changes nothing. R and F11 keep
 /// their jobs: pressing one says so and the button keeps listening, as it does for a key columns cannot
 /// use (Shift, Tab, a function key). Restore puts back D F J K. Every change is kept in the preferences.
 /// While it listens the key reaches nothing else: no column, no back key, no text field.
@@ -27,6 +27,7 @@ public sealed class ColumnKeysSection : LanguageFollowingView
     /// <summary>The line under the keys: what to do, or why a key was refused.</summary>
     public UILabel lbMessage = null!;
 
+    private Action<ITouchHandler?>? touchHandler;
     private string messageKey = HINT;
     private string[] messageArgs = [];
 
@@ -65,6 +66,9 @@ public sealed class ColumnKeysSection : LanguageFollowingView
         }
         listeningColumn = column;
         InputState.Current.ListenForKey(OnKeyHeard);
+        touchHandler ??= OnTouchRouted;
+        InputRouter.Current.touchRouted -= touchHandler;
+        InputRouter.Current.touchRouted += touchHandler;
         SetMessage("settings_keys_listen_hint");
         ShowTexts();
     }
@@ -82,9 +86,17 @@ public sealed class ColumnKeysSection : LanguageFollowingView
     public void StopListening()
     {
         if (listeningColumn >= 0 && World.Exists) InputState.Current.StopListening();
+        if (touchHandler != null && World.Exists) InputRouter.Current.touchRouted -= touchHandler;
         listeningColumn = -1;
         SetMessage(HINT);
         ShowTexts();
+    }
+
+    // A touch on anything but a key button (another row, the tab bar, a popup) means the player moved on.
+    private void OnTouchRouted(ITouchHandler? handler)
+    {
+        if (handler is UIButton button && Array.IndexOf(keyButtons, button) >= 0) return;
+        StopListening();
     }
 
     private void OnKeyHeard(string key)
@@ -109,17 +121,24 @@ public sealed class ColumnKeysSection : LanguageFollowingView
                 ShowTexts();
                 return;
             case ColumnKeys.BindResult.Swapped:
-                listeningColumn = -1;
+                EndListening();
                 Save();
                 SetMessage("settings_keys_swapped", key, old);
                 break;
             default:
-                listeningColumn = -1;
+                EndListening();
                 Save();
                 SetMessage(HINT);
                 break;
         }
         ShowTexts();
+    }
+
+    // The listener has already been used up by the key it heard.
+    private void EndListening()
+    {
+        listeningColumn = -1;
+        if (touchHandler != null) InputRouter.Current.touchRouted -= touchHandler;
     }
 
     private static void Save()
