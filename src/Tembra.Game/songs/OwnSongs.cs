@@ -35,6 +35,7 @@ public sealed class OwnSongs : MonoSingleton<OwnSongs>
                 outcome = new SongImporter.Outcome(null, null, 0, "", SongImportFailure.Damaged, error.Message);
             }
             if (outcome!.ok) Take(outcome.song!, folder);
+            else Log.Warning($"'{path}' cannot be imported: {outcome.reason}");
             done(outcome);
         });
     }
