@@ -8,8 +8,8 @@ namespace Vesk.Tembra.Desktop;
 /// Turns the window's mouse, touch points and keys into reports for the engine's input system: the
 /// mouse is finger 0, further touch points are fingers of their ids, every key goes to the input system by
 /// its name (the column keys the player chose play the columns, Esc is the back key, R the replay key), F11
-/// switches full screen. Raylib keeps only the state of each poll, so the host samples many times a frame
-/// (after every event poll while it waits for the next frame): a click shorter than a frame is still
+/// switches full screen; files dropped onto the window are handed on as drops. Raylib keeps only the
+/// state of each poll, so the host samples many times a frame (after every event poll while it waits for the next frame): a click shorter than a frame is still
 /// seen, and the input system keeps a press and release of one frame apart so the game sees both.
 /// </summary>
 internal sealed class DesktopInput
@@ -65,7 +65,27 @@ internal sealed class DesktopInput
         SampleKeys();
         SampleMouse(box);
         SampleTouches(box);
+        SampleDrops();
         return Presses != before;
+    }
+
+    /// <summary>Files dropped onto the window since the last poll go to the input system, in the order raylib lists them.</summary>
+    private unsafe void SampleDrops()
+    {
+        if (!Raylib.IsFileDropped()) return;
+        var list = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                var path = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)list.Paths[i]);
+                if (!string.IsNullOrEmpty(path)) input.DropFile(path);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
+        }
     }
 
     /// <summary>Lifts every finger and key (the window lost focus, so their releases would never come).</summary>

@@ -16,7 +16,8 @@ public sealed class LaunchOptions
         "  --headless              run the same game loop without a window, as fast as it goes\n" +
         "  --seconds S             stop after S seconds of game time\n" +
         "  --frames N              stop after N frames\n" +
-        "  --script FILE           play timed input from FILE (lines like '1.250 down 0 540 1500', '2.000 key F down')\n" +
+        "  --script FILE           play timed input from FILE (lines like '1.250 down 0 540 1500', '2.000 key F down',\n" +
+        "                          '3.000 drop \"My song.mid\"', a file dropped onto the window, relative to FILE's folder)\n" +
         "  --record-audio FILE.wav write what the mixer produced to a WAV file\n" +
         "  --screenshot FILE.png   save the window's image when the run ends (window only)\n" +
         "  --report FILE.json      write a summary: frames, frame update times, allocations per frame\n" +

@@ -19,7 +19,9 @@ namespace Vesk.Engine;
 /// wheel at a canvas point, in notches; positive rolls towards the top of a list), <c>back</c> (the back key) and
 /// <c>tap "TEXT"</c>: a tap (finger 0) on the centre of the visible text that reads TEXT in the frame before it
 /// is due, so a script can press a button by its label in the current language, and <c>type "TEXT"</c>: TEXT
-/// typed on the keyboard into the focused text field (<c>\n</c> in it is the Enter key). Both hosts play a script the
+/// typed on the keyboard into the focused text field (<c>\n</c> in it is the Enter key), and <c>drop PATH</c>: that file
+/// dropped onto the window (a path relative to the script's folder or absolute, in double quotes when it holds
+/// spaces). Both hosts play a script the
 /// same way: before every frame, the actions that are due are fed to the world's <see cref="InputState"/>.
 /// </summary>
 public sealed class InputScript
@@ -35,6 +37,7 @@ public sealed class InputScript
         Tap,
         Back,
         Type,
+        Drop,
     }
 
     /// <summary>One scripted action; <see cref="key"/> holds the key of key actions and the text of a tap, the finger and position are set for touches.</summary>
@@ -68,9 +71,10 @@ public sealed class InputScript
 
     /// <summary>
     /// Parses a script. A malformed line, or one that does not fit what came before it (a finger lifted
-    /// that is not down, a key pressed twice), gives false and a message naming the line.
+    /// that is not down, a key pressed twice), gives false and a message naming the line. The relative paths
+    /// of <c>drop</c> lines are taken from <paramref name="folder"/> (the script's folder; else the working folder).
     /// </summary>
-    public static bool TryParse(string text, out InputScript script, out string error)
+    public static bool TryParse(string text, out InputScript script, out string error, string? folder = null)
     {
         script = new InputScript([]);
         var parsed = new List<Entry>();
@@ -80,7 +84,7 @@ public sealed class InputScript
             var line = WithoutComment(lines[n]);
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0) continue;
-            if (!TryParseLine(words, line, n + 1, out var action, out error))
+            if (!TryParseLine(words, line, n + 1, folder, out var action, out error))
             {
                 error = $"line {n + 1}: {error}";
                 return false;
@@ -110,7 +114,7 @@ public sealed class InputScript
             error = $"cannot read input script '{path}': {e.Message}";
             return false;
         }
-        if (!TryParse(text, out script, out error))
+        if (!TryParse(text, out script, out error, Path.GetDirectoryName(Path.GetFullPath(path))))
         {
             error = $"input script '{path}', {error}";
             return false;
@@ -160,6 +164,9 @@ public sealed class InputScript
                 break;
             case ActionKind.Type:
                 TypeInto(input, a.key);
+                break;
+            case ActionKind.Drop:
+                input.DropFile(a.key);
                 break;
             case ActionKind.Down:
                 input.Press(a.finger, a.position);
@@ -213,7 +220,7 @@ public sealed class InputScript
         return line;
     }
 
-    private static bool TryParseLine(string[] w, string text, int line, out Entry action, out string error)
+    private static bool TryParseLine(string[] w, string text, int line, string? folder, out Entry action, out string error)
     {
         action = default;
         if (!double.TryParse(w[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time) || time < 0)
@@ -223,7 +230,7 @@ public sealed class InputScript
         }
         if (w.Length < 2)
         {
-            error = "expected an action after the time (down, move, up, key, wheel, tap, type or back)";
+            error = "expected an action after the time (down, move, up, key, wheel, tap, type, drop or back)";
             return false;
         }
         var verb = w[1].ToLowerInvariant();
@@ -316,8 +323,34 @@ public sealed class InputScript
                 error = "";
                 return true;
             }
+            case "drop":
+            {
+                // The path is the rest of the line: in double quotes when it holds spaces, else one word.
+                var rest = text.Trim();
+                rest = rest[(rest.IndexOf(w[1], StringComparison.Ordinal) + w[1].Length)..].Trim();
+                var quoted = rest.Length >= 2 && rest[0] == '"' && rest[^1] == '"';
+                var path = quoted ? rest[1..^1] : rest;
+                if (path.Length == 0 || (!quoted && (path.Contains('"') || w.Length != 3)))
+                {
+                    error = "expected 'drop PATH' (a path with spaces in double quotes)";
+                    return false;
+                }
+                string full;
+                try
+                {
+                    full = Path.GetFullPath(Path.IsPathRooted(path) ? path : Path.Combine(folder ?? Directory.GetCurrentDirectory(), path));
+                }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+                {
+                    error = $"'{path}' is not a file path";
+                    return false;
+                }
+                action = new Entry(time, ActionKind.Drop, -1, new Vector2(float.NaN, float.NaN), full, line);
+                error = "";
+                return true;
+            }
             default:
-                error = $"unknown action '{w[1]}' (down, move, up, key, wheel, tap, type, back)";
+                error = $"unknown action '{w[1]}' (down, move, up, key, wheel, tap, type, drop, back)";
                 return false;
         }
     }

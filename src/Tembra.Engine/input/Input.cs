@@ -2,7 +2,7 @@ namespace Vesk.Engine;
 
 /// <summary>
 /// The game's view of this frame's input: the touches (mouse, touch points and column keys all arrive
-/// as touches, positions in canvas pixels) the back key and the replay key.
+/// as touches, positions in canvas pixels) the back key, the replay key and the files dropped onto the window.
 /// </summary>
 public static class Input
 {
@@ -24,4 +24,7 @@ public static class Input
 
     /// <summary>Whether the replay key (R) went down this frame.</summary>
     public static bool replayKeyDown => World.Exists && InputState.Current.replayKeyDown;
+
+    /// <summary>Files dropped onto the window this frame, as full paths (empty on most frames).</summary>
+    public static IReadOnlyList<string> droppedFiles => World.Exists ? InputState.Current.droppedFiles : [];
 }

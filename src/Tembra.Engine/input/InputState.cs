@@ -21,6 +21,8 @@ public sealed class InputState : IFrameSystem
     private readonly List<char> frameText = new(32);
     private readonly List<TextKeyPress> pendingKeys = new(8);
     private readonly List<TextKeyPress> frameKeys = new(8);
+    private readonly List<string> pendingDrops = new(2);
+    private readonly List<string> frameDrops = new(2);
     private bool backRequested;
     private bool replayRequested;
     private float pendingWheel;
@@ -70,6 +72,9 @@ public sealed class InputState : IFrameSystem
 
     /// <summary>Editing keys pressed this frame (text input), in order.</summary>
     public ReadOnlySpan<TextKeyPress> textKeys => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frameKeys);
+
+    /// <summary>Files dropped onto the window this frame (full paths, in the order they came).</summary>
+    public IReadOnlyList<string> droppedFiles => frameDrops;
 
     public Touch GetTouch(int index) => touches[index];
 
@@ -174,6 +179,9 @@ public sealed class InputState : IFrameSystem
         if (keyListener == null) pendingKeys.Add(new TextKeyPress(key, shift, control, pendingText.Count));
     }
 
+    /// <summary>A file was dropped onto the window; the next frame sees it in <see cref="droppedFiles"/>.</summary>
+    public void DropFile(string path) => pendingDrops.Add(path);
+
     /// <summary>The canvas point a key press for <paramref name="column"/> (0–3) lands on.</summary>
     public Vector2 ColumnPoint(int column) =>
         columnTarget?.Invoke(column) ?? new Vector2((column + 0.5f) * Camera.CANVAS_WIDTH / 4f, Camera.CANVAS_HEIGHT * 0.75f);
@@ -200,6 +208,9 @@ public sealed class InputState : IFrameSystem
         frameKeys.Clear();
         frameKeys.AddRange(pendingKeys);
         pendingKeys.Clear();
+        frameDrops.Clear();
+        frameDrops.AddRange(pendingDrops);
+        pendingDrops.Clear();
         // Fingers that ended last frame are gone; the rest stay where they were unless moved below.
         for (var i = touches.Count - 1; i >= 0; i--)
         {

@@ -47,6 +47,36 @@ public sealed class WebRequestPump : IFrameSystem, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> on a background task and hands its result (or what it threw) to
+    /// <paramref name="apply"/> on the main thread in a later frame. It counts as in flight until then, so a
+    /// headless host playing a script waits for it as it waits for a file being read.
+    /// </summary>
+    public void RunInBackground<T>(Func<T> work, Action<T?, Exception?> apply)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        ArgumentNullException.ThrowIfNull(apply);
+        Begin();
+        _ = Task.Run(() =>
+        {
+            T? result = default;
+            Exception? error = null;
+            try
+            {
+                result = work();
+            }
+            catch (Exception e)
+            {
+                error = e;
+            }
+            Post(() =>
+            {
+                End();
+                apply(result, error);
+            });
+        });
+    }
+
     internal void Post(Action update)
     {
         posted.Enqueue(update);

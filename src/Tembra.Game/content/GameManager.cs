@@ -231,7 +231,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         AppendImportedSongs();
     }
 
-    /// <summary>Songs the player imported are listed after the packaged ones.</summary>
+    /// <summary>Songs the player imported are listed before the packaged ones, the newest first.</summary>
     private void AppendImportedSongs()
     {
         var text = DataFiles.ReadText(IMPORTED_SONGS_FILE);
@@ -243,8 +243,14 @@ public partial class GameManager : MonoSingleton<GameManager>
             return;
         }
         // The list names its files relative to the data folder; the game fetches them by full address.
-        foreach (var song in imported.listAllSongs!) song.songURL = ImportedSongAddress.Resolve(song.songURL, App.persistentDataPath);
-        storeData.listAllSongs.AddRange(imported.listAllSongs!);
+        foreach (var song in imported.listAllSongs!)
+        {
+            song.songURL = ImportedSongAddress.Resolve(song.songURL, App.persistentDataPath);
+            song.isOwn = true;
+        }
+        // The file keeps the oldest first.
+        imported.listAllSongs!.Reverse();
+        storeData.listAllSongs.InsertRange(0, imported.listAllSongs!);
         storeData.listHotSongs?.AddRange(imported.listHotSongs!);
         storeData.listNewSongs?.AddRange(imported.listNewSongs!);
     }

@@ -40,4 +40,10 @@ public class SongDataModel
     public List<float>? speedPerStar;
 
     public SongItemType type;
+
+    /// <summary>
+    /// A song of the player's own list (imported from a MIDI file): listed first, marked as theirs, and theirs
+    /// to rename and remove. A property, so it is not written with the record: the list it came from says it.
+    /// </summary>
+    public bool isOwn { get; set; }
 }

@@ -40,6 +40,8 @@ public enum MessageBusType
     PlaySongAction = 33,
     RewardVideoDiamond = 34,
     RewardVideoPostponeAds = 35,
+    /// <summary>The player's own songs changed (one imported, renamed or removed). Payload: the song.</summary>
+    OwnSongsChanged = 36,
     Evt_Room_Join_Status = 201,
     Evt_Room_MoveTo_Gameplay = 202,
     Evt_Room_Sync_Status = 203,

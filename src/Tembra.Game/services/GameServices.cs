@@ -121,6 +121,7 @@ public sealed class GameServices : IServiceRoot
         Add<MidiPlayer>();
         Add<AudioManager>();
         Add<AssetDownloader>();
+        Add<OwnSongs>();
         Add<AnalyticsHelper>();
         var geo = Add<GeoLocationManager>();
         if (setup.geolocation != null) geo.service = setup.geolocation;

@@ -206,4 +206,59 @@ public sealed class InputScriptTests
         Assert.Null(script.Error);
         Assert.Equal("Hi # there\nsecond", field.text);
     }
+
+    [Theory]
+    [InlineData("1 drop song.mid", "song.mid")]
+    [InlineData("1 drop \"My songs/Moon light.midi\"", "My songs/Moon light.midi")]
+    [InlineData("1 drop ../up.mid # a comment", "../up.mid")]
+    [InlineData("1 DROP /abs/x.mid", "/abs/x.mid")]
+    public void ADropNamesItsFileRelativeToTheScriptsFolderOrAbsolute(string line, string path)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "scripts");
+
+        Assert.True(InputScript.TryParse(line, out var script, out var error, folder), error);
+
+        var drop = Assert.Single(script.Actions);
+        Assert.Equal(InputScript.ActionKind.Drop, drop.kind);
+        Assert.Equal(Path.GetFullPath(Path.Combine(folder, path)), drop.key);
+    }
+
+    [Theory]
+    [InlineData("1 drop", "line 1: expected 'drop PATH'")]
+    [InlineData("1 drop two words.mid", "line 1: expected 'drop PATH'")]
+    [InlineData("1 down 0 1 1\n2 drop \"half.mid", "line 2: expected 'drop PATH'")]
+    [InlineData("1 drop \"\"", "line 1: expected 'drop PATH'")]
+    public void AMalformedDropIsRejectedWithTheLineNamed(string text, string expected)
+    {
+        Assert.False(InputScript.TryParse(text, out _, out var error));
+        Assert.StartsWith(expected, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AScriptFilesDropIsSeenInOneFrameFromTheScriptsFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"tembra-drop-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var file = Path.Combine(folder, "s.txt");
+            File.WriteAllText(file, "0.05 drop \"a b.mid\"\n0.05 drop c.mid\n");
+            Assert.True(InputScript.TryLoad(file, out var script, out var error), error);
+            var host = new HeadlessHost();
+            host.PlayScript(script, TimeSpan.Zero);
+            var seen = new List<(int frame, string[] files)>();
+            for (var i = 0; i < 6; i++)
+            {
+                host.Step();
+                if (host.Input.droppedFiles.Count > 0) seen.Add((host.Frame, host.Input.droppedFiles.ToArray()));
+            }
+
+            var (_, files) = Assert.Single(seen);
+            Assert.Equal([Path.Combine(folder, "a b.mid"), Path.Combine(folder, "c.mid")], files);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

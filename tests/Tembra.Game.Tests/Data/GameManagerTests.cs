@@ -69,15 +69,17 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void Imported_songs_are_listed_after_the_packaged_ones()
+    public void Imported_songs_are_listed_before_the_packaged_ones_newest_first_and_marked_as_own()
     {
         var resources = DataWorld.Resources(("store.csv", STORE_HEADER + "\n1,Ode,B,ode.mid,1,ode,0,0,120,240,1,,1\n"));
         using var world = new DataWorld(resourcesDir: resources);
-        File.WriteAllText(world.FilePath(GameManager.IMPORTED_SONGS_FILE), STORE_HEADER + "\n900,Mine,Me,/tmp/mine.mid,1,mine,0,0,100,240,1,,0\n");
+        File.WriteAllText(world.FilePath(GameManager.IMPORTED_SONGS_FILE), STORE_HEADER
+            + "\n900,Mine,Me,/tmp/mine.mid,1,mine,0,0,100,240,1,,0\n901,Later,Me,/tmp/later.mid,1,later,0,0,100,240,1,,0\n");
         var game = GameManager.Instance;
         game.LoadLocalGameVersions();
         game.LoadStoreDataFromLocal();
-        Assert.Equal(new[] { "ode", "mine" }, game.StoreData.listAllSongs!.Select(s => s.storeID));
+        Assert.Equal(new[] { "later", "mine", "ode" }, game.StoreData.listAllSongs!.Select(s => s.storeID));
+        Assert.Equal(new[] { true, true, false }, game.StoreData.listAllSongs!.Select(s => s.isOwn));
         Assert.Equal(game.VersionsData.store, game.StoreData.version);
     }
 

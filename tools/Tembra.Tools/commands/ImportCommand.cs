@@ -1,13 +1,12 @@
 using System.Globalization;
-using System.Text;
 using Vesk.Engine;
-using Vesk.Utils;
 
 namespace Vesk.Tembra.Tools;
 
 /// <summary>
 /// `import FILE.mid [--title T] [--author A] [--data-dir DIR]`: turns a piano MIDI file into a playable song in the
-/// data folder and adds it to the player's song list. Nothing is changed when the file cannot be imported.
+/// data folder and adds it to the player's song list, through the game's own importer (the one a file dropped onto
+/// the window goes through). Nothing is changed when the file cannot be imported.
 /// </summary>
 public static class ImportCommand
 {
@@ -36,69 +35,28 @@ public static class ImportCommand
             }
         }
         if (string.IsNullOrWhiteSpace(file) || missingValue) return Usage();
-        if (!CommandFiles.TryRead(file, out var bytes))
+        if (!SongImporter.TryRead(file, out var bytes))
         {
             Console.Error.WriteLine($"import: cannot read '{file}'");
             return 1;
         }
-        title = string.IsNullOrWhiteSpace(title) ? Path.GetFileNameWithoutExtension(file).Replace('_', ' ').Trim() : title.Trim();
-        author = string.IsNullOrWhiteSpace(author) ? "Unknown" : author.Trim();
-
-        MidiImporter.Result result;
-        try
-        {
-            result = MidiImporter.Import(bytes, title);
-        }
-        catch (InvalidDataException e)
-        {
-            Console.Error.WriteLine($"import: '{file}' cannot be imported: {e.Message}");
-            return 1;
-        }
+        title = string.IsNullOrWhiteSpace(title) ? SongImporter.TitleOf(file) : title.Trim();
+        author = string.IsNullOrWhiteSpace(author) ? SongImporter.UNKNOWN_AUTHOR : author.Trim();
 
         var folder = Path.GetFullPath(dataDir ?? App.DefaultDataPath());
-        var list = ImportedSongList.Read(folder);
-        var storeID = list.StoreIDFor(title, "imported_" + Slug(title));
-        var songPath = Path.Combine(folder, ImportedSongAddress.FOLDER, storeID + ".mid");
-        var song = list.Put(new SongDataModel
+        var outcome = SongImporter.Import(bytes, title, author, folder);
+        if (!outcome.ok)
         {
-            name = title,
-            author = author,
-            // Relative to the data folder, so a moved or copied folder keeps the song.
-            songURL = ImportedSongAddress.Entry(storeID),
-            storeID = storeID,
-            pricePrimary = 0,
-            starsToUnlock = 0,
-            maxBPM = (int)Math.Round(result.levelBpm * SongBuilder.CEILING_OVER_TEMPO),
-            tickPerTile = result.ticksPerTile,
-            speedModifier = 1f,
-            type = SongItemType.New,
-        });
-
-        // The song must prepare the way the game prepares it before anything is written.
-        var level = SongFiles.ReadLevel(result.midi, song);
-        var tiles = level == null ? [] : TileSequenceBuilder.Build(level.noteData, level.playbackData, song.tickPerTile);
-        if (tiles.Count == 0)
-        {
-            Console.Error.WriteLine($"import: '{file}' cannot be imported: no tiles could be made from it");
+            Console.Error.WriteLine(outcome.failure == SongImportFailure.WriteFailed
+                ? $"import: {outcome.reason}"
+                : $"import: '{file}' cannot be imported: {outcome.reason}");
             return 1;
         }
-
-        byte[]? previous = File.Exists(songPath) ? File.ReadAllBytes(songPath) : null;
-        try
-        {
-            AtomicFile.WriteAllBytes(songPath, result.midi);
-            list.Write(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (previous != null) AtomicFile.WriteAllBytes(songPath, previous);
-            else if (File.Exists(songPath)) File.Delete(songPath);
-            Console.Error.WriteLine($"import: could not write to '{folder}': {e.Message}");
-            return 1;
-        }
+        var song = outcome.song!;
+        var result = outcome.result!;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"imported '{title}' as {storeID} (version {song.version}): {result.notes} notes, {tiles.Count} tiles of {result.ticksPerTile} ticks, {result.quarterBpm} BPM, {TimeSpan.FromSeconds(result.seconds):m\\:ss}"));
-        Console.WriteLine($"song file: {songPath}");
+            $"imported '{title}' as {song.storeID} (version {song.version}): {result.notes} notes, {outcome.tiles} tiles of {result.ticksPerTile} ticks, {result.quarterBpm} BPM, {TimeSpan.FromSeconds(result.seconds):m\\:ss}"));
+        Console.WriteLine($"song file: {outcome.songPath}");
         Console.WriteLine($"song list: {Path.Combine(folder, ImportedSongList.FILE_NAME)}");
         return 0;
     }
@@ -107,20 +65,5 @@ public static class ImportCommand
     {
         Console.Error.WriteLine("usage: import FILE.mid [--title T] [--author A] [--data-dir DIR]");
         return 2;
-    }
-
-    /// <summary>A file-name-safe key: lower-case letters and digits, other runs as "_".</summary>
-    internal static string Slug(string title)
-    {
-        var plain = FileUtilities.StripVietnameseAccent(title).Normalize(NormalizationForm.FormD);
-        var slug = new StringBuilder();
-        foreach (var c in plain.ToLowerInvariant())
-        {
-            if (c is >= 'a' and <= 'z' or >= '0' and <= '9') slug.Append(c);
-            else if (char.GetUnicodeCategory(c) != UnicodeCategory.NonSpacingMark && slug.Length > 0 && slug[^1] != '_') slug.Append('_');
-        }
-        var text = slug.ToString().Trim('_');
-        if (text.Length > 40) text = text[..40].TrimEnd('_');
-        return text.Length == 0 ? "song" : text;
     }
 }

@@ -10,11 +10,8 @@ public static class SongBuilder
 {
     public const int TICKS_PER_QUARTER = 480;
 
-    /// <summary>
-    /// A song's tempo ceiling (maxBPM) over its level tempo. Milestones stop once the speed reaches the ceiling,
-    /// so it must leave room for the third crown's speed, 1.8 times the base with the default speed table.
-    /// </summary>
-    public const double CEILING_OVER_TEMPO = 1.8;
+    /// <summary>A song's tempo ceiling over its level tempo (see <see cref="SongTracks.CEILING_OVER_TEMPO"/>).</summary>
+    public const double CEILING_OVER_TEMPO = SongTracks.CEILING_OVER_TEMPO;
 
     public static BuiltSong Build(SongSource song)
     {
@@ -79,7 +76,7 @@ public static class SongBuilder
             t0 = end;
         }
 
-        playback = Untangle(playback);
+        playback = SongTracks.Untangle(playback);
         var tiles = TileTrackDeriver.Derive(onsets, tickPerTile, _ => true);
         CheckPlaybackReach(tiles, playback, id);
 
@@ -168,23 +165,6 @@ public static class SongBuilder
         return v;
     }
 
-    /// <summary>One note per key and tick (the loudest, longest), and a key struck again cuts the earlier note short.</summary>
-    internal static List<MusicEvent> Untangle(List<MusicEvent> notes)
-    {
-        var result = new List<MusicEvent>();
-        foreach (var byKey in notes.GroupBy(n => n.key))
-        {
-            var merged = byKey.GroupBy(n => n.tick).Select(g => new MusicEvent(g.Key, g.Max(n => n.length), byKey.Key, g.Max(n => n.velocity))).OrderBy(n => n.tick).ToList();
-            for (int i = 0; i < merged.Count; i++)
-            {
-                var n = merged[i];
-                if (i + 1 < merged.Count && n.tick + n.length > merged[i + 1].tick) n = n with { length = merged[i + 1].tick - n.tick };
-                result.Add(n);
-            }
-        }
-        return result.OrderBy(n => n.tick).ThenBy(n => n.key).ToList();
-    }
-
     /// <summary>
     /// The tile preparation looks for a tile's sounds from the playback index equal to the tile note's index, so
     /// before the start of every tile's sound range at least as many playback notes must start as tile notes
@@ -192,43 +172,6 @@ public static class SongBuilder
     /// </summary>
     internal static void CheckPlaybackReach(List<MusicEvent> tiles, List<MusicEvent> playback, string id)
     {
-        if (FitToPlayback(tiles, playback).Count != tiles.Count) throw new FormatException($"{id}: too few playback notes before a tile; add accompaniment there");
-    }
-
-    /// <summary>The tile notes whose sound range the preparation will find: a row that would miss its sounds becomes a single tile, or is left out.</summary>
-    internal static List<MusicEvent> FitToPlayback(List<MusicEvent> tiles, List<MusicEvent> playback)
-    {
-        var ticks = playback.Select(p => p.tick).Order().ToArray();
-        var fitted = new List<MusicEvent>(tiles.Count);
-        foreach (var g in tiles.GroupBy(t => t.tick).OrderBy(g => g.Key))
-        {
-            var row = g.ToList();
-            long half = (long)(row[0].length * 0.5f);
-            bool Reaches(int size)
-            {
-                int j = fitted.Count;
-                for (int k = 0; k < (size == 3 ? 1 : size); k++)
-                {
-                    long rangeStart = size == 2 && (j + k) % 2 == 1 ? g.Key + half : g.Key;
-                    if (LowerBound(ticks, rangeStart) < j + k) return false;
-                }
-                return true;
-            }
-            if (Reaches(row.Count)) fitted.AddRange(row);
-            else if (Reaches(1)) fitted.Add(row[0]);
-        }
-        return fitted;
-    }
-
-    private static int LowerBound(long[] values, long v)
-    {
-        int lo = 0, hi = values.Length;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) / 2;
-            if (values[mid] < v) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
+        if (SongTracks.FitToPlayback(tiles, playback).Count != tiles.Count) throw new FormatException($"{id}: too few playback notes before a tile; add accompaniment there");
     }
 }

@@ -10,7 +10,7 @@ namespace Vesk.Tembra.Tools;
 /// </summary>
 public static class SongLibrary
 {
-    public const string STORE_HEADER = "ID,name,author,songURL,fileVersion,storeID,price,starsToUnlock,maxBPM,tickPerTile,speedModifier,speedPerStar,type";
+    public const string STORE_HEADER = StoreLines.HEADER;
 
     /// <summary>Everything the builder writes, by path relative to the repository, plus the built songs.</summary>
     public static (SortedDictionary<string, byte[]> files, List<BuiltSong> songs) BuildAll(string repoRoot)
@@ -31,13 +31,7 @@ public static class SongLibrary
         return (files, songs);
     }
 
-    public static string StoreLine(SongDataModel s) => string.Join(',',
-        s.ID.ToString(CultureInfo.InvariantCulture), Csv(s.name), Csv(s.author), Csv(s.songURL), s.version.ToString(CultureInfo.InvariantCulture),
-        Csv(s.storeID), s.pricePrimary.ToString(CultureInfo.InvariantCulture), s.starsToUnlock.ToString(CultureInfo.InvariantCulture),
-        ((int)s.maxBPM).ToString(CultureInfo.InvariantCulture), s.tickPerTile.ToString(CultureInfo.InvariantCulture),
-        s.speedModifier.ToString("0.0##", CultureInfo.InvariantCulture), "", ((int)s.type).ToString(CultureInfo.InvariantCulture));
-
-    private static string Csv(string text) => text.IndexOfAny([',', '"', '\n', '\r']) >= 0 ? "\"" + text.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"" : text;
+    public static string StoreLine(SongDataModel s) => StoreLines.Line(s);
 
     /// <summary>The tile sequence the game would prepare from the song's file, with its tempo figures filled in.</summary>
     public static string PackagedSequence(BuiltSong song)

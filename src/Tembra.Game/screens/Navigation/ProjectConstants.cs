@@ -40,7 +40,11 @@ public static class ProjectConstants
         ResultOnlinePopUp = 28,
         /// <summary>The run's pause popup: resume, replay, or the way to the song list.</summary>
         PausePopup = 29,
-        END = 30,
+        /// <summary>Offers a song the player just imported: play it now, or later.</summary>
+        OwnSongReadyPopup = 30,
+        /// <summary>An own song's name field and its removal.</summary>
+        OwnSongEditPopup = 31,
+        END = 32,
     }
 
     /// <summary>The scene values as integer constants.</summary>
@@ -76,7 +80,9 @@ public static class ProjectConstants
         public const int PRIVACYPOLICY_POPUP = 27;
         public const int RESULT_ONLINE_POPUP = 28;
         public const int PAUSE_POPUP = 29;
-        public const int END = 30;
+        public const int OWN_SONG_READY_POPUP = 30;
+        public const int OWN_SONG_EDIT_POPUP = 31;
+        public const int END = 32;
     }
 
     /// <summary>Scene names by value; the root scene (0) and anything out of range have none.</summary>

@@ -19,6 +19,8 @@ public static class SongItemBuilder
     private const float BANNER_WIDTH = 112f;
     private const float BANNER_HEIGHT = 40f;
     private const float FEATURED_WIDTH = 176f;
+    private const float EDIT_SIZE = 80f;
+    private const float EDIT_WIDTH = Theme.TAP_TARGET;
 
     // How much of the row's right side the unlocked and the locked parts take (the title stops before it).
     private const float UNLOCKED_RIGHT = PAD + Theme.ROUND_BUTTON + PAD + 3 * MARK_STEP;
@@ -57,8 +59,13 @@ public static class SongItemBuilder
         view.lbAuthor.rect.anchorMax = Vector2.One;
         view.bannerHot = Widgets.Chip(dim.transform, "BannerHot", "home_hot", Theme.gold, Theme.onAccent, out _);
         view.bannerNew = Widgets.Chip(dim.transform, "BannerNew", "home_new", Theme.accent, Theme.onAccent, out _);
+        view.bannerOwn = Widgets.Chip(dim.transform, "BannerOwn", "song_own", Theme.heart, Theme.onAccent, out _);
         SongItemView.Show(view.bannerHot.gameObject, false);
         SongItemView.Show(view.bannerNew.gameObject, false);
+        SongItemView.Show(view.bannerOwn.gameObject, false);
+        view.btnEdit = EditButton(t);
+        view.btnEdit.onClick += view.OnEditClicked;
+        SongItemView.Show(view.btnEdit.gameObject, false);
 
         // Unlocked: best marks and the play button.
         var unlocked = Widgets.Box(t, "Unlocked");
@@ -132,11 +139,34 @@ public static class SongItemBuilder
         return view;
     }
 
-    /// <summary>Lays the title and composer out between the number and the right-hand part (banner included when shown).</summary>
-    public static void FitTitle(SongItemView view, bool banner)
+    /// <summary>
+    /// The edit button of an own song's row: a raised circle with three dots, left of the best marks, in a touch
+    /// box of the theme's tap target.
+    /// </summary>
+    private static UIButton EditButton(Transform row)
+    {
+        var hit = Widgets.Box(row, "Edit");
+        hit.Place(Widgets.right, new Vector2(-(UNLOCKED_RIGHT + EDIT_WIDTH / 2), 0), new Vector2(EDIT_WIDTH, EDIT_WIDTH), Widgets.centre);
+        var circle = Widgets.Panel(hit.transform, "Circle", Theme.surfaceRaised, EDIT_SIZE / 2);
+        circle.shape = DrawKind.Circle;
+        circle.outlineColor = Theme.inkFaint.WithAlpha(0.6f);
+        circle.outlineWidth = 2f;
+        circle.rect.Place(Widgets.centre, Vector2.Zero, new Vector2(EDIT_SIZE, EDIT_SIZE), Widgets.centre);
+        for (var i = -1; i <= 1; i++) Icons.Shape(circle.transform, "Dot", DrawKind.Circle, Widgets.centre, new Vector2(i * 18f, 0), 11f, Theme.ink);
+        var button = hit.gameObject.AddComponent<UIButton>();
+        button.target = circle;
+        button.pressedColor = Theme.surface;
+        return button;
+    }
+
+    /// <summary>
+    /// Lays the title and composer out between the number and the right-hand part (banner included when shown, and
+    /// the edit button of an own song).
+    /// </summary>
+    public static void FitTitle(SongItemView view, bool banner, bool edit = false)
     {
         var right = view.isPlayable ? UNLOCKED_RIGHT : LOCKED_RIGHT;
-        right += Theme.GRID * 2;
+        right += Theme.GRID * 2 + (edit ? EDIT_WIDTH : 0);
         var bannerWidth = view.bannerFeatured != null ? FEATURED_WIDTH : BANNER_WIDTH;
         var titleRight = right + (banner ? bannerWidth + Theme.GRID * 2 : 0);
         var title = view.lbSongTitle.rect;
@@ -151,6 +181,7 @@ public static class SongItemBuilder
         var pivot = new Vector2(1, 0.5f);
         view.bannerHot?.rect.Place(anchor, new Vector2(bannerX, 56), size, pivot);
         view.bannerNew?.rect.Place(anchor, new Vector2(bannerX, 56), size, pivot);
+        view.bannerOwn?.rect.Place(anchor, new Vector2(bannerX, 56), size, pivot);
         view.bannerFeatured?.rect.Place(anchor, new Vector2(bannerX, 56), new Vector2(FEATURED_WIDTH, BANNER_HEIGHT), pivot);
     }
 }

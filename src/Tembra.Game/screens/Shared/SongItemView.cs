@@ -23,6 +23,10 @@ public sealed class SongItemView : LanguageFollowingView
     public UIImage? bannerNew;
     /// <summary>The "Featured" chip of a promoted song (an ad row); shown in place of HOT or NEW.</summary>
     public UIImage? bannerFeatured;
+    /// <summary>The chip of a song of the player's own, shown in place of HOT or NEW.</summary>
+    public UIImage? bannerOwn;
+    /// <summary>An own song's edit button (shown where a screen listens to <see cref="OnEditSong"/>).</summary>
+    public UIButton? btnEdit;
     public GameObject lockedGroup = null!;
     public GameObject? unlockedGroup;
     public UILabel lblDeficientStar = null!;
@@ -42,6 +46,9 @@ public sealed class SongItemView : LanguageFollowingView
 
     /// <summary>The price of a locked song was tapped.</summary>
     public event Action<SongItemView>? OnTryToBuySong;
+
+    /// <summary>The edit button of an own song was tapped.</summary>
+    public event Action<SongDataModel>? OnEditSong;
 
     protected override void ShowTexts() => RefreshItemView();
 
@@ -81,12 +88,16 @@ public sealed class SongItemView : LanguageFollowingView
         SetTitle(model.name);
         if (lbIndex != null) lbIndex.text = NumberTexts.Of(index);
         CheckCurrentStarToUnlockSong();
-        var hot = model.type == SongItemType.Hot;
-        var fresh = model.type == SongItemType.New;
         var featured = bannerFeatured != null;
+        var own = model.isOwn && !featured;
+        var hot = model.type == SongItemType.Hot && !own;
+        var fresh = model.type == SongItemType.New && !own;
+        var edit = own && btnEdit != null && OnEditSong != null;
         if (bannerHot != null) Show(bannerHot.gameObject, hot && !featured);
         if (bannerNew != null) Show(bannerNew.gameObject, fresh && !featured);
-        SongItemBuilder.FitTitle(this, hot || fresh || featured);
+        if (bannerOwn != null) Show(bannerOwn.gameObject, own);
+        if (btnEdit != null) Show(btnEdit.gameObject, edit);
+        SongItemBuilder.FitTitle(this, hot || fresh || featured || own, edit);
     }
 
     /// <summary>
@@ -138,6 +149,11 @@ public sealed class SongItemView : LanguageFollowingView
     }
 
     public void OnBuyClicked() => OnTryToBuySong?.Invoke(this);
+
+    public void OnEditClicked()
+    {
+        if (model is { isOwn: true } && IsShown(btnEdit!.gameObject)) OnEditSong?.Invoke(model);
+    }
 
     private static void SetMarks(UIImage[] shown, UIImage[] hidden, int n)
     {

@@ -1,4 +1,5 @@
 using Vesk.Engine;
+using Vesk.Utils.MessageBus;
 using static Vesk.Tembra.ProjectConstants;
 
 namespace Vesk.Tembra;
@@ -14,6 +15,7 @@ public sealed class SongListSceneController : SceneController
 
     private Action<Scenes>? sceneChangeHandler;
     private Action<SongDataModel>? songClickedHandler;
+    private Action<Message>? ownSongsHandler;
 
     public override void OnSetup(object? data)
     {
@@ -29,6 +31,10 @@ public sealed class SongListSceneController : SceneController
         var game = GameManager.Instance;
         game.SessionData.needAttentionSongList = false;
         viewSongList.RefreshSongList(game.StoreData);
+        // The player's own songs may be imported, renamed or removed while the list shows.
+        ownSongsHandler ??= _ => viewSongList.RefreshSongList(GameManager.Instance.StoreData);
+        MessageBus.Instance.Unsubscribe(MessageBusType.OwnSongsChanged, ownSongsHandler);
+        MessageBus.Instance.Subscribe(MessageBusType.OwnSongsChanged, ownSongsHandler);
     }
 
     public override void OnShown()
@@ -42,6 +48,7 @@ public sealed class SongListSceneController : SceneController
     {
         if (sceneChangeHandler != null) SceneManager.Instance.onSceneChange -= sceneChangeHandler;
         if (songClickedHandler != null) viewSongList.OnSongClicked -= songClickedHandler;
+        if (ownSongsHandler != null) MessageBus.Instance.Unsubscribe(MessageBusType.OwnSongsChanged, ownSongsHandler);
     }
 
     public override void OnKeyBack() => SceneManager.Instance.OpenExitConfirmation();

@@ -96,6 +96,9 @@ public sealed class SongListView : Component
         ads2?.item.RefreshItemView();
     }
 
+    /// <summary>An own song's edit button: its popup (name, removal) opens.</summary>
+    public void OnEditSong(SongDataModel song) => SceneManager.Instance.OpenPopup(ProjectConstants.Scenes.OwnSongEditPopup, song);
+
     /// <summary>The row view of a list row.</summary>
     public SongItemView RowView(UIRect row) => currentItemList[row];
 
@@ -164,6 +167,7 @@ public sealed class SongListView : Component
         var view = SongItemView.Create(parent);
         view.OnSongSelected += OnSongItemClicked;
         view.OnTryToBuySong += OnTryToBuySong;
+        view.OnEditSong += OnEditSong;
         listSongItemViews.Add(view);
         currentItemList[view.rect] = view;
         return view.rect;

@@ -1,4 +1,4 @@
-namespace Vesk.Tembra.Tools;
+namespace Vesk.Tembra;
 
 /// <summary>
 /// Turns any piano MIDI file (any format, any number of tracks, tempo changes) into a two-track song file.
@@ -19,11 +19,23 @@ public static class MidiImporter
     /// <summary>A piano note of the input, timed in seconds.</summary>
     private readonly record struct TimedNote(double start, double end, int key, int velocity);
 
-    /// <summary>Builds the song file; an unusable input throws <see cref="InvalidDataException"/> with the reason.</summary>
+    /// <summary>
+    /// Builds the song file; an unusable input throws <see cref="SongImportException"/> with what is wrong and the reason
+    /// (a file the reader refuses is "not a MIDI file" without a MIDI header, else "damaged").
+    /// </summary>
     public static Result Import(byte[] bytes, string name)
     {
-        var file = new NAudioMidiFileReader().Read(bytes);
-        if (file.ticksPerQuarterNote <= 0) throw new InvalidDataException("files timed in SMPTE frames cannot be imported");
+        MidiFileContent file;
+        try
+        {
+            file = new NAudioMidiFileReader().Read(bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            bool hasHeader = bytes.Length >= 4 && bytes.AsSpan(0, 4).SequenceEqual("MThd"u8);
+            throw new SongImportException(hasHeader ? SongImportFailure.Damaged : SongImportFailure.NotMidi, e.Message);
+        }
+        if (file.ticksPerQuarterNote <= 0) throw new SongImportException(SongImportFailure.Unsupported, "files timed in SMPTE frames cannot be imported");
 
         var signature = file.FindMetaEvents(MidiFileEvent.META_TIME_SIGNATURE).FirstOrDefault().data;
         int numerator = signature is { Length: >= 2 } && signature[0] > 0 ? signature[0] : 4;
@@ -50,25 +62,25 @@ public static class MidiImporter
             offset += clock.Seconds(end);
         }
         if (microseconds == 0) microseconds = MidiParser.DEFAULT_MICROSECONDS_PER_QUARTER;
-        if (!MidiParser.TryLevelTempo(microseconds, denominatorPower, out float levelBpm, out var problem)) throw new InvalidDataException(problem);
-        if (timed.Count == 0) throw new InvalidDataException("the file has no piano notes");
+        if (!MidiParser.TryLevelTempo(microseconds, denominatorPower, out float levelBpm, out var problem)) throw new SongImportException(SongImportFailure.Unsupported, problem);
+        if (timed.Count == 0) throw new SongImportException(SongImportFailure.NoPianoNotes, "the file has no piano notes");
 
         // Checked in seconds before anything is turned into ticks, so that no length can overflow on the way.
-        if (Ticks(timed.Max(n => n.end), microseconds) > MAX_TICK) throw new InvalidDataException("the file is too long");
+        if (Ticks(timed.Max(n => n.end), microseconds) > MAX_TICK) throw new SongImportException(SongImportFailure.TooLong, "the file is too long");
         var notes = timed.Select(n =>
         {
             long start = Retime(n.start, microseconds);
             return new MusicEvent(start, Math.Max(1, Retime(n.end, microseconds) - start), n.key, n.velocity);
         }).ToList();
-        var playback = SongBuilder.Untangle(notes);
+        var playback = SongTracks.Untangle(notes);
         long songEnd = playback.Max(n => n.tick + n.length);
 
         int quarterBpm = Math.Max(1, 60_000_000 / microseconds);
         long bar = (long)numerator * 4 * TICKS_PER_QUARTER >> denominatorPower;
         var onsets = Skyline(playback);
         long ticksPerTile = ChooseTicksPerTile(quarterBpm, onsets);
-        var tiles = SongBuilder.FitToPlayback(TileTrackDeriver.Derive(onsets, ticksPerTile, tick => bar > 0 && tick % bar == 0, chordsAsDual: false), playback);
-        if (tiles.Count == 0) throw new InvalidDataException("no tiles could be made from the music");
+        var tiles = SongTracks.FitToPlayback(TileTrackDeriver.Derive(onsets, ticksPerTile, tick => bar > 0 && tick % bar == 0, chordsAsDual: false), playback);
+        if (tiles.Count == 0) throw new SongImportException(SongImportFailure.NoTiles, "no tiles could be made from the music");
 
         var midi = SmfWriter.Write(TICKS_PER_QUARTER, microseconds, numerator, denominatorPower,
             [new SmfWriter.Track(AsciiName(name), playback), new SmfWriter.Track("tiles", tiles)]);

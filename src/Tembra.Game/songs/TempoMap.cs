@@ -1,4 +1,4 @@
-namespace Vesk.Tembra.Tools;
+namespace Vesk.Tembra;
 
 /// <summary>
 /// Seconds at a tick under a sequence's tempo changes. The seconds at every change are summed once, so a lookup is

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Vesk.Tembra.Tools;
+namespace Vesk.Tembra;
 
 /// <summary>
 /// Writes a format-1 Standard MIDI File: track 0 carries the tempo, the time signature and the sounding piano

@@ -2,11 +2,11 @@ using System.Globalization;
 using System.Text;
 using Vesk.Engine;
 
-namespace Vesk.Tembra.Tools;
+namespace Vesk.Tembra;
 
 /// <summary>
-/// The player's own songs: "imported.csv" in the data folder, with the store list's columns, which the game
-/// lists after the packaged songs. Song files live in "imported/" beside it and are named relative to the
+/// The player's own songs: "imported.csv" in the data folder, with the store list's columns, oldest first; the game
+/// lists them before the packaged songs, newest first. Song files live in "imported/" beside it and are named relative to the
 /// data folder ("imported/NAME.mid"); absolute file addresses of older lists are rewritten that way when the
 /// list is written again, if they point into the folder.
 /// </summary>
@@ -62,7 +62,10 @@ public sealed class ImportedSongList
         }
     }
 
-    /// <summary>Adds the song, or replaces the one with the same storeID (keeping its ID, with the next version).</summary>
+    /// <summary>
+    /// Adds the song at the end (the newest), or replaces the one with the same storeID in its place (keeping its
+    /// ID, with the next version).
+    /// </summary>
     public SongDataModel Put(SongDataModel song)
     {
         int at = songs.FindIndex(s => s.storeID == song.storeID);
@@ -81,13 +84,32 @@ public sealed class ImportedSongList
         return song;
     }
 
+    /// <summary>Gives the song of <paramref name="storeID"/> a new title; false when the list has no such song.</summary>
+    public bool Rename(string storeID, string name)
+    {
+        var song = songs.Find(s => s.storeID == storeID);
+        if (song == null) return false;
+        song.name = name;
+        return true;
+    }
+
+    /// <summary>Takes the song of <paramref name="storeID"/> off the list; the removed song, or null when there was none.</summary>
+    public SongDataModel? Remove(string storeID)
+    {
+        int at = songs.FindIndex(s => s.storeID == storeID);
+        if (at < 0) return null;
+        var song = songs[at];
+        songs.RemoveAt(at);
+        return song;
+    }
+
     public void Write(string dataFolder)
     {
-        var text = new StringBuilder(SongLibrary.STORE_HEADER + "\n");
+        var text = new StringBuilder(StoreLines.HEADER + "\n");
         foreach (var s in songs)
         {
             s.songURL = ImportedSongAddress.ToEntry(s.songURL, dataFolder);
-            text.Append(SongLibrary.StoreLine(s)).Append('\n');
+            text.Append(StoreLines.Line(s)).Append('\n');
         }
         AtomicFile.WriteAllText(Path.Combine(dataFolder, FILE_NAME), text.ToString());
     }

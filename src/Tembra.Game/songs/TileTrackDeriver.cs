@@ -1,4 +1,4 @@
-namespace Vesk.Tembra.Tools;
+namespace Vesk.Tembra;
 
 /// <summary>
 /// Derives the tile track from the music: the timeline is cut into slots of one tile, and every slot in which

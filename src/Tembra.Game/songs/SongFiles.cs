@@ -1,4 +1,4 @@
-namespace Vesk.Tembra.Tools;
+namespace Vesk.Tembra;
 
 /// <summary>Reading song files the way the game does: extraction, track 0 as playback, track 1 as tiles, both sorted by time.</summary>
 public static class SongFiles
