@@ -210,4 +210,26 @@ public sealed class SongListTests
         Type(world, "CA DÂN");
         Assert.Equal([duong], list.shownSongs);
     }
+
+    [Fact]
+    public void WhileASearchWaitsForTheNextKeyItsFramesAllocateNothing()
+    {
+        using var world = new ScreensWorld();
+        var list = world.OpenSongList();
+        var bar = world.SongList.searchBar;
+        world.Tap(bar.input.rect);
+        foreach (var query in (string[])["e", "zzz"])
+        {
+            Type(world, query);
+            Assert.Equal(query == "zzz", bar.noMatch.activeSelf);
+            world.Host.Step(3);
+            // The caret blinks and the outline is checked every frame; nothing else runs until the text changes.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Host.Step(70);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(bar.input.isFocused);
+            bar.Clear(keepFocus: true);
+        }
+        Assert.NotEmpty(list.shownSongs);
+    }
 }
