@@ -24,7 +24,10 @@ public sealed class InputRouter
     /// <summary>The touches that reached the board this frame.</summary>
     public BoardTouches Board { get; } = new();
 
-    /// <summary>Raised for each new finger once its owner is known (null: nobody, or the board).</summary>
+    /// <summary>
+    /// Raised for each new finger on the screen once its owner is known (null: nobody, or the board). Column keys
+    /// are no touch of the screen: the same press is a typed letter for a focused text field, which must keep its focus.
+    /// </summary>
     public event Action<ITouchHandler?>? touchRouted;
 
     public void Register(ITouchTaker taker)
@@ -102,7 +105,7 @@ public sealed class InputRouter
                 owned.Add(entry);
                 i = owned.Count - 1;
                 entry.handler?.OnTouchBegan(touch);
-                touchRouted?.Invoke(entry.handler);
+                if (touch.fingerId < InputState.KEY_FINGER_BASE) touchRouted?.Invoke(entry.handler);
             }
             else
             {

@@ -72,6 +72,12 @@ public sealed class UITextInput : UIInteractive
         }
     }
 
+    /// <summary>Inner margins side by side (room beside the text for an icon or a button drawn in the box).</summary>
+    public void SetPadding(float left, float top, float right, float bottom)
+    {
+        viewport.GetComponent<UIRect>()!.Stretch(left, top, right, bottom);
+    }
+
     public float fontSize
     {
         get => textLabel.fontSize;

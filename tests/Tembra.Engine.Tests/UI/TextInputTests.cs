@@ -91,4 +91,26 @@ public sealed class TextInputTests
         Assert.Equal(["bcdefgh"], submitted);
         Assert.False(field.isFocused);
     }
+
+    [Fact]
+    public void LettersThatAreAlsoColumnKeysGoIntoTheFocusedFieldAndKeepItsFocus()
+    {
+        // The desktop reports a press of D F J K both as a typed character and as a column key.
+        var host = new HeadlessHost();
+        var canvas = Canvas("Popup");
+        var field = Field(canvas.transform, new(100, 300));
+        host.Step();
+        host.Tap(field.rect.canvasRect.center);
+        host.Step(2);
+        foreach (var (ch, column) in new[] { ('f', 1), ('u', -1), ('d', 0), ('k', 3), ('j', 2) })
+        {
+            host.Input.TypeText([ch]);
+            if (column >= 0) host.Input.PressColumn(column);
+            host.Step();
+            if (column >= 0) host.Input.ReleaseColumn(column);
+            host.Step();
+        }
+        Assert.True(field.isFocused);
+        Assert.Equal("fudkj", field.text);
+    }
 }

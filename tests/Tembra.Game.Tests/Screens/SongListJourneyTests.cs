@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Text.Json;
 using Vesk.Engine;
 using Vesk.Tembra.Desktop;
 
@@ -45,5 +46,60 @@ public sealed class SongListJourneyTests : IDisposable
         Assert.True(headless.RunUntil(() => ProfileHelper.Instance.isInit, 600));
         Assert.Equal(["sakura_sakura"], ProfileHelper.Instance.ListBoughtSongs!);
         Assert.Equal(10, ProfileHelper.Instance.CurrentDiamond);
+    }
+
+    // The visible texts of the last frame, as the run report lists them.
+    private static List<string> ReportTexts(HeadlessHost headless)
+    {
+        var report = new RunReport
+        {
+            host = "headless",
+            scenes = SceneHost.Instance!.History.ToArray(),
+            texts = VisibleTexts.Of(headless.DrawList).ConvertAll(static t => new RaylibBackend.DrawnText(t.text, t.box)),
+        };
+        using var json = JsonDocument.Parse(report.ToJson());
+        return json.RootElement.GetProperty("texts").EnumerateArray().Select(t => t.GetProperty("text").GetString()!).ToList();
+    }
+
+    private static void RunTo(HeadlessHost headless, InputScript script, double seconds)
+    {
+        headless.RunSeconds(seconds - Time.realtimeSinceStartupAsDouble);
+        Assert.True(script.Error == null, script.Error + " — on screen: " + string.Join(" | ", ReportTexts(headless)));
+    }
+
+    [Fact]
+    public void TypingInTheSearchFieldShowsOnlyTheMatchingSongAndTheBackKeyBringsEverySongBackBeforeItAsksToLeave()
+    {
+        var (headless, host, script) = Launch(Path.Combine(Here(), "journey-search-song-list.txt"));
+        RunTo(headless, script!, 4.9);
+        var everything = ReportTexts(headless);
+        Assert.Contains("Twinkle Twinkle Little Star", everything);
+        Assert.Contains("Featured", everything);
+
+        // "fur", the F key pressed with its letter: Für Elise alone, still locked with its price, and no ad row.
+        RunTo(headless, script!, 5.9);
+        var found = ReportTexts(headless);
+        Assert.Contains("fur", found);
+        Assert.Contains("Für Elise", found);
+        Assert.Contains("Ludwig van Beethoven", found);
+        Assert.Contains("60", found);
+        foreach (var gone in (string[])["Twinkle Twinkle Little Star", "Ode to Joy", "Featured", "Search songs"]) Assert.DoesNotContain(gone, found);
+        var field = host.Get<SongListSceneController>("SongList")!.searchBar.input;
+        Assert.True(field.isFocused);
+        Assert.Equal("SongList", host.focusedScene);
+
+        // The back key ends the search: every song and the ad rows again, from the top, and the placeholder.
+        RunTo(headless, script!, 6.9);
+        var back = ReportTexts(headless);
+        Assert.Equal("SongList", host.focusedScene);
+        Assert.False(field.isFocused);
+        foreach (var shown in (string[])["Search songs", "Twinkle Twinkle Little Star", "Ode to Joy", "Featured"]) Assert.Contains(shown, back);
+        Assert.DoesNotContain("fur", back);
+        Assert.Equal(everything.Where(t => t != "Search songs"), back.Where(t => t != "Search songs"));
+
+        // With no search left, the back key asks whether to leave the game.
+        RunTo(headless, script!, 7.9);
+        Assert.True(script!.Finished);
+        Assert.Equal("MessageBoxPopup", host.focusedScene);
     }
 }

@@ -120,4 +120,116 @@ public sealed class SongListTests
         foreach (var ad in new[] { list.ads1, list.ads2 })
             if (ad?.promoted == song) Assert.True(ad.item.isPlayable);
     }
+
+    [Theory]
+    [InlineData(new int[0])]
+    [InlineData(new[] { 5 })]
+    public void WithFewerThanTwoAdRowsEveryOtherRowShowsItsSongInOrder(int[] ads)
+    {
+        using var world = new ScreensWorld(() => GameManager.Instance.GameConfigs.indexNativeAds = [.. ads]);
+        var songs = GameManager.Instance.StoreData.listAllSongs!;
+        var list = world.OpenSongList();
+        Assert.Equal(songs.Count + ads.Length, list.itemScrollList.itemCount);
+        var shown = new List<SongDataModel?>();
+        for (var p = 0; p < 6; p++)
+        {
+            var row = list.itemScrollList.Rows.First(r => list.itemScrollList.ItemOf(r) == p);
+            shown.Add(SongItemView.IsShown(row.gameObject) ? list.RowView(row).Model : null);
+        }
+        var expected = songs.Take(6).Cast<SongDataModel?>().ToList();
+        // A single ad at 5 stands in row 4, between songs 4 and 5.
+        if (ads.Length > 0) expected.Insert(ads[0] - 1, null);
+        Assert.Equal(expected.Take(6), shown);
+    }
+
+    // Types on the keyboard into the focused field.
+    private static void Type(ScreensWorld world, string text)
+    {
+        world.Host.Input.TypeText(text);
+        world.Host.Step(2);
+    }
+
+    private static List<SongDataModel> RowSongs(SongListView list) =>
+        list.itemScrollList.Rows.Where(r => list.itemScrollList.ItemOf(r) >= 0 && SongItemView.IsShown(r.gameObject))
+            .OrderBy(list.itemScrollList.ItemOf).Select(r => list.RowView(r).Model!).ToList();
+
+    [Fact]
+    public void ASearchListsTheSongsItFindsWithoutAdRowsALockedOneIsBoughtThereAndClearingBringsTheListBack()
+    {
+        var duong = new SongDataModel { ID = 900, storeID = "duong_que", name = "Đường Quê", author = "Dân ca", songURL = "duong_que.mid", version = 1, pricePrimary = 30, starsToUnlock = 50, maxBPM = 160, tickPerTile = 480 };
+        using var world = new ScreensWorld(() =>
+        {
+            GameManager.Instance.GameConfigs.indexNativeAds = [3, 8];
+            GameManager.Instance.StoreData.listAllSongs!.Add(duong);
+        });
+        var songs = GameManager.Instance.StoreData.listAllSongs!;
+        var list = world.OpenSongList();
+        var bar = world.SongList.searchBar;
+        Assert.False(bar.clearButton.gameObject.activeSelf);
+        world.Tap(bar.input.rect);
+        Assert.True(bar.input.isFocused);
+
+        // Without its marks: the one song, locked as it is, and the ad rows out of sight.
+        Type(world, "duong");
+        Assert.Equal([duong], list.shownSongs);
+        Assert.Equal(1, list.itemScrollList.itemCount);
+        Assert.Equal([duong], RowSongs(list));
+        Assert.False(SongItemView.IsShown(list.ads1!.gameObject));
+        Assert.True(bar.clearButton.gameObject.activeSelf);
+        Assert.False(bar.noMatch.activeSelf);
+        var row = list.RowView(list.itemScrollList.Rows.First(r => list.itemScrollList.ItemOf(r) == 0));
+        Assert.False(row.isPlayable);
+        ProfileHelper.Instance.CurrentDiamond = duong.pricePrimary;
+        world.Tap(row.btnBuy!.rect);
+        Assert.True(ProfileHelper.Instance.IsSongBought(duong.storeID));
+        Assert.True(row.isPlayable);
+        Assert.Equal([duong], RowSongs(list));
+
+        // The tap on the price took the keys away from the field; back in it, a word nothing holds: the line says so.
+        Assert.False(bar.input.isFocused);
+        world.Tap(bar.input.rect);
+        Type(world, " zzz");
+        Assert.Empty(list.shownSongs);
+        Assert.Empty(RowSongs(list));
+        Assert.True(bar.noMatch.activeSelf);
+        Assert.Contains("duong zzz", bar.noMatchLabel.text, StringComparison.Ordinal);
+
+        // × empties the field and keeps it taking the keys: every song again from the top, the first ad row in its place.
+        world.Tap(bar.clearButton.rect);
+        Assert.Equal("", bar.input.text);
+        Assert.True(bar.input.isFocused);
+        Assert.False(bar.clearButton.gameObject.activeSelf);
+        Assert.False(bar.noMatch.activeSelf);
+        Assert.Equal(songs.Count + 2, list.itemScrollList.itemCount);
+        Assert.Equal(songs.Take(2).Concat(songs.Skip(2).Take(3)), RowSongs(list).Take(5));
+        Assert.True(SongItemView.IsShown(list.ads1.gameObject));
+        var adRow = list.itemScrollList.Rows.First(r => list.itemScrollList.ItemOf(r) == 2);
+        Assert.Equal(adRow.canvasRect.y, list.ads1.rect.canvasRect.y, 1f);
+
+        // Typing the composer's words backwards finds the same song again.
+        Type(world, "CA DÂN");
+        Assert.Equal([duong], list.shownSongs);
+    }
+
+    [Fact]
+    public void WhileASearchWaitsForTheNextKeyItsFramesAllocateNothing()
+    {
+        using var world = new ScreensWorld();
+        var list = world.OpenSongList();
+        var bar = world.SongList.searchBar;
+        world.Tap(bar.input.rect);
+        foreach (var query in (string[])["e", "zzz"])
+        {
+            Type(world, query);
+            Assert.Equal(query == "zzz", bar.noMatch.activeSelf);
+            world.Host.Step(3);
+            // The caret blinks and the outline is checked every frame; nothing else runs until the text changes.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Host.Step(70);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(bar.input.isFocused);
+            bar.Clear(keepFocus: true);
+        }
+        Assert.NotEmpty(list.shownSongs);
+    }
 }

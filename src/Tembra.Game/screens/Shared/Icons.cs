@@ -147,6 +147,20 @@ public static class Icons
         return icon;
     }
 
+    /// <summary>A search mark: a lens (a ring) with its handle running down to the right.</summary>
+    public static IconShape Magnifier(Transform parent, Vector2 anchor, Vector2 position, float size, Color color)
+    {
+        var icon = Holder(parent, "MagnifierIcon", anchor, position, new Vector2(size, size), color);
+        var lens = icon.Tinted(Image(icon.transform, "Lens", Vector2.Zero, new Vector2(size * 0.04f, size * 0.04f), new Vector2(size * 0.66f, size * 0.66f), Vector2.Zero));
+        lens.shape = DrawKind.Ring;
+        lens.thickness = size * 0.12f;
+        var handle = icon.Tinted(Image(icon.transform, "Handle", Vector2.Zero, new Vector2(size * 0.73f, size * 0.73f), new Vector2(size * 0.15f, size * 0.46f), Centre));
+        handle.shape = DrawKind.RoundedRect;
+        handle.cornerRadius = size * 0.07f;
+        handle.rotation = -45f;
+        return icon;
+    }
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private static IconShape Holder(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)

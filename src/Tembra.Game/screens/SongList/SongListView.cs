@@ -8,7 +8,8 @@ namespace Vesk.Tembra;
 /// recycles a fixed set of rows, with the two ad rows at the configuration's <c>indexNativeAds</c>. Row p
 /// (from 0) is the first ad at A − 1 and the second at B; every other row shows the song p, less one from
 /// A on and one more after B (with [3, 8]: songs 1, 2, ad, songs 3–7, ad, song 8, …). A locked row buys
-/// its song with diamonds, a playable one starts it (one start per visit).
+/// its song with diamonds, a playable one starts it (one start per visit). While a search is active the rows
+/// are the songs it finds, in the same order, and the ad rows are left out.
 /// </summary>
 public sealed class SongListView : Component
 {
@@ -27,12 +28,20 @@ public sealed class SongListView : Component
     public bool isSpawnAdsFirst;
     public bool isSpawnAdsLast;
 
+    /// <summary>The search the field above the list narrows the rows with (none: every song).</summary>
+    public SongSearch? search;
+
+    /// <summary>The songs the rows show: what the search finds while it is active, else every song.</summary>
+    public IReadOnlyList<SongDataModel> shownSongs => search is { isActive: true } ? found : listSongData;
+
     /// <summary>A playable song was started from the list.</summary>
     public event Action<SongDataModel>? OnSongClicked;
 
     // The rows' positions of the two ads (int.MaxValue: none).
     private int adFirstRow = int.MaxValue;
     private int adSecondRow = int.MaxValue;
+    private readonly List<SongDataModel> found = new();
+    private bool adsHidden;
 
     protected override void OnEnable() => shouldProcessSongItemClick = true;
 
@@ -59,15 +68,17 @@ public sealed class SongListView : Component
             listSongData = store.listAllSongs;
             lastViewStoreVersion = store.version;
         }
-        var ads = GameManager.Instance.GameConfigs.indexNativeAds;
+        var searching = search is { isActive: true };
+        if (searching) search!.Filter(listSongData, found);
+        var ads = searching ? null : GameManager.Instance.GameConfigs.indexNativeAds;
         var adCount = ads?.Count ?? 0;
         adFirstRow = adCount > 0 ? ads![0] - 1 : int.MaxValue;
         adSecondRow = adCount > 1 ? ads![1] : int.MaxValue;
-        var rows = listSongData.Count + Math.Min(adCount, 2);
+        var rows = shownSongs.Count + Math.Min(adCount, 2);
         limmitItemScroll = rows - 1;
         if (itemScrollList.Rows.Count == 0) itemScrollList.Build(0, limmitItemScroll);
         else itemScrollList.SetRange(0, limmitItemScroll);
-        RefreshAds();
+        RefreshAds(shown: !searching);
     }
 
     /// <summary>The song a row shows, by the row's number; -1 for an ad row.</summary>
@@ -75,7 +86,8 @@ public sealed class SongListView : Component
     {
         if (p == adFirstRow || p == adSecondRow) return -1;
         var index = p;
-        if (p >= adFirstRow + 1) index--;
+        // Compared without adding to the row: "no ad" is int.MaxValue.
+        if (p > adFirstRow) index--;
         if (p > adSecondRow) index--;
         return index;
     }
@@ -115,14 +127,15 @@ public sealed class SongListView : Component
         }
         SongItemView.Show(row.gameObject, true);
         var index = SongIndexOfRow(p);
-        if (index < 0 || index >= listSongData.Count)
+        var songs = shownSongs;
+        if (index < 0 || index >= songs.Count)
         {
-            Log.Warning("Index for song: " + index + " total data count: " + listSongData.Count);
+            Log.Warning("Index for song: " + index + " total data count: " + songs.Count);
             SongItemView.Show(row.gameObject, false);
             return;
         }
         view.Index = index + 1;
-        view.Model = listSongData[index];
+        view.Model = songs[index];
     }
 
     private NativeAdItemView PlaceAd(bool second)
@@ -155,11 +168,24 @@ public sealed class SongListView : Component
         return ad;
     }
 
-    // The ads' rows keep their songs; a change of library or of the player's progress shows anew.
-    private void RefreshAds()
+    // The ads' rows keep their songs; a change of library or of the player's progress shows anew. During a
+    // search they are hidden; once it ends they come back where they stood, with a promotion chosen anew.
+    private void RefreshAds(bool shown)
     {
-        if (ads1 != null) { ads1.library = listSongData; ads1.item.RefreshItemView(); }
-        if (ads2 != null) { ads2.library = listSongData; ads2.item.RefreshItemView(); }
+        var back = shown && adsHidden;
+        adsHidden = !shown;
+        foreach (var ad in (ReadOnlySpan<NativeAdItemView?>)[ads1, ads2])
+        {
+            if (ad == null) continue;
+            ad.library = listSongData;
+            if (!shown) SongItemView.Show(ad.gameObject, false);
+            else if (back)
+            {
+                SongItemView.Show(ad.gameObject, true);
+                ad.LoadCrossPromotion();
+            }
+            else ad.item.RefreshItemView();
+        }
     }
 
     private UIRect CreateRow(Transform parent)
