@@ -120,6 +120,44 @@ public partial class InGameUIController
         blinkNote = null;
     }
 
+    /// <summary>
+    /// A tile let through in practice: it is marked as a game over marks it (the fault colour, blinking) and
+    /// scrolls on as a finished tile, so the next one takes presses; the run goes on.
+    /// </summary>
+    private void MarkPracticeMiss(NoteSimple note)
+    {
+        note.isFinish = true;
+        note.isClickable = false;
+        gameplay?.services?.PlayPianoNote(PIANO_NOTE_GAME_OVER);
+        StartCoroutine(C_BlinkPracticeMiss(note, note.tileIndex));
+        gameplay?.PracticeMissed();
+    }
+
+    /// <summary>A wrong touch in practice: its marker shows for a moment and the run goes on.</summary>
+    private void MarkPracticeWrongTap(TouchCover touch)
+    {
+        GenerateNoteDie(touch);
+        gameplay?.services?.PlayPianoNote(PIANO_NOTE_GAME_OVER);
+        gameplay?.PracticeWrongTap();
+    }
+
+    /// <summary>The fault blink of a tile missed in practice; it stops when the tile has gone back to its pool and come again as another.</summary>
+    private IEnumerator C_BlinkPracticeMiss(NoteSimple note, int tileIndex)
+    {
+        var wait = new WaitForSeconds(0.1f);
+        note.sprite?.SetFault(true);
+        for (var i = 0; i < 4; i++)
+        {
+            if (note.tileIndex != tileIndex || !note.isFinish) break;
+            note.sprite?.SetVisible(true);
+            yield return wait;
+            if (note.tileIndex != tileIndex || !note.isFinish) break;
+            note.sprite?.SetVisible(false);
+            yield return wait;
+        }
+        note.sprite?.SetVisible(true);
+    }
+
     /// <summary>Slides the view down by <paramref name="boardDistance"/> board units, easing out.</summary>
     private void SlideViewDown(float boardDistance)
     {

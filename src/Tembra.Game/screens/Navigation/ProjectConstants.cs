@@ -40,7 +40,11 @@ public static class ProjectConstants
         ResultOnlinePopUp = 28,
         /// <summary>The run's pause popup: resume, replay, or the way to the song list.</summary>
         PausePopup = 29,
-        END = 30,
+        /// <summary>A song's practice choices: speed, section, start.</summary>
+        PracticePopup = 30,
+        /// <summary>What a practice run did: hits, misses, the longest streak; again or the song list.</summary>
+        PracticeResultPopup = 31,
+        END = 32,
     }
 
     /// <summary>The scene values as integer constants.</summary>
@@ -76,7 +80,9 @@ public static class ProjectConstants
         public const int PRIVACYPOLICY_POPUP = 27;
         public const int RESULT_ONLINE_POPUP = 28;
         public const int PAUSE_POPUP = 29;
-        public const int END = 30;
+        public const int PRACTICE_POPUP = 30;
+        public const int PRACTICE_RESULT_POPUP = 31;
+        public const int END = 32;
     }
 
     /// <summary>Scene names by value; the root scene (0) and anything out of range have none.</summary>

@@ -32,5 +32,7 @@ public static class SceneBuilders
         (Scenes.LivesPopup, LivesPopupView.Build),
         (Scenes.AchievementListUI, AchievementListUIView.Build),
         (Scenes.AdsPopup, AdsPopupView.Build),
+        (Scenes.PracticePopup, PracticePopupView.Build),
+        (Scenes.PracticeResultPopup, PracticeResultPopupView.Build),
     ];
 }

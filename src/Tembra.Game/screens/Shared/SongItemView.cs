@@ -32,6 +32,8 @@ public sealed class SongItemView : LanguageFollowingView
     public UIButton? btnPlay;
     public UIButton? btnRow;
     public UIButton? btnBuy;
+    /// <summary>The "Practice" pill of a playable row: opens the song's practice popup.</summary>
+    public UIButton? btnPractice;
 
     private SongDataModel? model;
     private int index;
@@ -138,6 +140,12 @@ public sealed class SongItemView : LanguageFollowingView
     }
 
     public void OnBuyClicked() => OnTryToBuySong?.Invoke(this);
+
+    /// <summary>The practice pill of a playable row: the song's practice popup opens over the screen (practice takes no life).</summary>
+    public void OnPracticeClicked()
+    {
+        if (model != null && isPlayable) SceneManager.Instance.OpenPopup(ProjectConstants.Scenes.PracticePopup, model);
+    }
 
     private static void SetMarks(UIImage[] shown, UIImage[] hidden, int n)
     {
