@@ -73,7 +73,7 @@ public sealed class PracticePopupController : SceneController
         }
         tileStarts = PracticeSection.TileStarts(song);
         chosenTile = Math.Clamp(DEFAULT_LAST_TILE, 1, Math.Max(1, SongTiles));
-        speedToggles[0].isOn = true;
+        speedToggles[^1].isOn = true;
         wholeToggle.isOn = true;
         ShowTexts();
     }
