@@ -77,6 +77,11 @@ public sealed class PracticeRunTests
         Assert.Equal(TembraGamePlay.GameState.Playing, run.gp.currentState);
         Assert.True(first.isFinish && !first.IsClickable());
         Assert.True(first.sprite!.fault, "the missed tile is drawn in the fault colour");
+        // The tile is below the screen by now: the bottom of its column shows the fault for a moment.
+        var marker = run.scene.camera.transform.Find("missed");
+        Assert.NotNull(marker);
+        run.host.RunSeconds(1);
+        Assert.Null(run.scene.camera.transform.Find("missed"));
         Assert.Null(run.ui.lastGameOverReason);
         // The next tile takes presses: it is hit, and the streak counts from it.
         var next = run.active.First(n => n.IsClickable());
