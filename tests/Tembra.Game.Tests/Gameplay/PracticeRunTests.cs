@@ -80,8 +80,9 @@ public sealed class PracticeRunTests
         // The tile is below the screen by now: the bottom of its column shows the fault for a moment.
         var marker = run.scene.camera.transform.Find("missed");
         Assert.NotNull(marker);
+        Assert.Equal(first.indexColumn * InGameUIController.tileWidth, run.ui.WorldToBoard(marker.position).X, 0);
         run.host.RunSeconds(1);
-        Assert.Null(run.scene.camera.transform.Find("missed"));
+        Assert.True(marker.gameObject.isDestroyed);
         Assert.Null(run.ui.lastGameOverReason);
         // The next tile takes presses: it is hit, and the streak counts from it.
         var next = run.active.First(n => n.IsClickable());

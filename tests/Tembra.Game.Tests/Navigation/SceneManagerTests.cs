@@ -53,7 +53,7 @@ public sealed class SceneManagerTests : IDisposable
     public void SceneNamesComeFromTheTableAndTheRootAndOutOfRangeValuesHaveNone(Scenes scene, string name)
     {
         Assert.Equal(name, ExtentionHelpers.GetName(scene));
-        Assert.Equal(30, SceneNames.ScenesNameArray.Length);
+        Assert.Equal((int)Scenes.END, SceneNames.ScenesNameArray.Length);
     }
 
     [Fact]
