@@ -37,7 +37,7 @@ public static class GameLauncher
             }
             // The real flow from loading on: the session record, the main game screen, the continue popup
             // and the result screen; only the consent panel and the home screen are skipped.
-            MainGameBoot.PlayThroughScreens(song, options.listen, scripted: options.scriptFile != null, options.lang);
+            MainGameBoot.PlayThroughScreens(song, options.listen, scripted: options.scriptFile != null, options.lang, options.practice);
             MainGameReportRecorder.Attach(song.storeID);
             CaptureFreeze.AttachFromEnvironment();
             return null;

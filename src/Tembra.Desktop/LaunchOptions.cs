@@ -24,6 +24,7 @@ public sealed class LaunchOptions
         "  --window WxH            window size in pixels (default 540x960)\n" +
         "  --song STOREID          start the song with this store id\n" +
         "  --listen                let the song play itself\n" +
+        "  --practice 50|75|100    with --song: practise the whole song once at that share of its speed (no game over, nothing recorded)\n" +
         "  --list                  print the songs and exit\n" +
         "  --lang en|ja|vi         start in English, Japanese or Vietnamese\n" +
         "  --popup NAME            open the popup NAME (RatePopUp, FeedbackPopup, InviteFriends…) over the home screen\n" +
@@ -48,6 +49,8 @@ public sealed class LaunchOptions
     /// <summary>A popup of the scene table to open over the home screen when it first shows (to look at a popup).</summary>
     public string? popup;
     public bool listen;
+    /// <summary>With <see cref="song"/>: a practice run at this percent of the song's speed; null plays a normal run.</summary>
+    public int? practice;
     public bool list;
     public bool demo;
     public bool verbose;
@@ -97,7 +100,7 @@ public sealed class LaunchOptions
                 case "--verbose": options.verbose = true; break;
                 case "--help" or "-h": options.help = true; break;
                 case "--data-dir" or "--settings" or "--script" or "--record-audio" or "--screenshot" or "--report"
-                    or "--song" or "--seconds" or "--frames" or "--window" or "--lang" or "--popup":
+                    or "--song" or "--seconds" or "--frames" or "--window" or "--lang" or "--popup" or "--practice":
                     if (value == null)
                     {
                         if (i + 1 >= args.Count || IsOption(args[i + 1]))
@@ -118,6 +121,16 @@ public sealed class LaunchOptions
                 error = $"option {arg} takes no value";
                 return false;
             }
+        }
+        if (options.practice != null && options.song == null)
+        {
+            error = "option --practice needs --song STOREID";
+            return false;
+        }
+        if (options.practice != null && options.listen)
+        {
+            error = "option --practice cannot be combined with --listen";
+            return false;
         }
         return true;
     }
@@ -155,6 +168,14 @@ public sealed class LaunchOptions
                     return true;
                 }
                 error = $"option --lang needs one of {string.Join(", ", LANGUAGE_CODES)}, got '{value}'";
+                return false;
+            case "--practice":
+                if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var percent) && PracticeRun.IsSpeed(percent))
+                {
+                    o.practice = percent;
+                    return true;
+                }
+                error = $"option --practice needs 50, 75 or 100, got '{value}'";
                 return false;
             case "--record-audio": return FileOption(name, value, ".wav", ref o.recordAudioFile, out error);
             case "--screenshot": return FileOption(name, value, ".png", ref o.screenshotFile, out error);

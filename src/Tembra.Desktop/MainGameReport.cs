@@ -30,6 +30,12 @@ public sealed class MainGameReport
     public bool failed;
 
     public float highestSpeed;
+
+    /// <summary>What the last practice run did; null while no practice run was played (the report then has no "practice").</summary>
+    public PracticeRun? practice;
+
+    /// <summary>The speed the practice run was held at, in rows per second.</summary>
+    public float practiceSpeed;
     public int continuesUsed;
     public int runs;
 
@@ -45,6 +51,11 @@ public sealed class MainGameReport
         score = Counter.GetQuantity(Counter.KeyScore);
         (stars, crowns) = MainGameResult.Milestones(Counter.GetQuantity(Counter.KeyStar));
         continuesUsed = gp.numContinue;
+        if (gp.practice != null)
+        {
+            practice = gp.practice;
+            practiceSpeed = gp.currentRunSpeed;
+        }
         runs = screen.runs;
         failed = screen.loadFailed;
         ended = failed ? NOT_LOADED : screen.lastEnded ?? "time up";
@@ -72,6 +83,16 @@ public sealed class MainGameReport
         w.WriteFiniteNumber("highestSpeed", highestSpeed, 4);
         w.WriteNumber("continuesUsed", continuesUsed);
         w.WriteNumber("runs", runs);
+        w.WriteEndObject();
+        if (practice == null) return;
+        w.WriteStartObject("practice");
+        w.WriteNumber("speedPercent", practice.speedPercent);
+        w.WriteFiniteNumber("speed", practiceSpeed, 4);
+        w.WriteNumber("lastTile", practice.lastTile);
+        w.WriteNumber("hits", practice.hits);
+        w.WriteNumber("misses", practice.misses);
+        w.WriteNumber("wrongTaps", practice.wrongTaps);
+        w.WriteNumber("longestStreak", practice.longestStreak);
         w.WriteEndObject();
     }
 

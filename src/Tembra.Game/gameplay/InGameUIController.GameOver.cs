@@ -120,6 +120,67 @@ public partial class InGameUIController
         blinkNote = null;
     }
 
+    /// <summary>
+    /// A tile let through in practice: it is marked as a game over marks it (the fault colour, blinking) and
+    /// scrolls on as a finished tile, so the next one takes presses; the run goes on.
+    /// </summary>
+    private void MarkPracticeMiss(NoteSimple note)
+    {
+        note.isFinish = true;
+        note.isClickable = false;
+        gameplay?.services?.PlayPianoNote(PIANO_NOTE_GAME_OVER);
+        StartCoroutine(C_BlinkPracticeMiss(note, note.tileIndex));
+        ShowMissAtBottom(note.indexColumn);
+        gameplay?.PracticeMissed();
+    }
+
+    /// <summary>Seconds the miss marker of a practice run stays at the bottom of the screen.</summary>
+    private const float PRACTICE_MISS_MARKER_SECONDS = 0.8f;
+
+    /// <summary>
+    /// A tile counts as let through once it is below the screen, where its fault colour cannot be seen; the
+    /// column's bottom edge shows the fault colour for a moment instead (riding with the view, not the board).
+    /// </summary>
+    private void ShowMissAtBottom(int column)
+    {
+        if (templateDie == null || lineRoot == null || noteCamera == null || bottomRightLocation == null) return;
+        var marker = templateDie();
+        marker.gameObject.name = "missed";
+        var view = noteCamera.transform;
+        marker.transform.SetParent(view);
+        marker.transform.localScale = lineRoot.lossyScale;
+        var x = lineRoot.position.X - view.position.X + column * tileWidth * lineRoot.lossyScale.X;
+        marker.transform.localPosition = new Vector2(x, bottomRightLocation.localPosition.Y);
+        marker.Setup((int)(NoteSimple.BASE_COLLIDER_HEIGHT / 2));
+        markers.Add(marker);
+        StartCoroutine(C_DestroyMarker(marker, PRACTICE_MISS_MARKER_SECONDS));
+    }
+
+    /// <summary>A wrong touch in practice: its marker shows for a moment and the run goes on.</summary>
+    private void MarkPracticeWrongTap(TouchCover touch)
+    {
+        GenerateNoteDie(touch);
+        gameplay?.services?.PlayPianoNote(PIANO_NOTE_GAME_OVER);
+        gameplay?.PracticeWrongTap();
+    }
+
+    /// <summary>The fault blink of a tile missed in practice; it stops when the tile has gone back to its pool and come again as another.</summary>
+    private IEnumerator C_BlinkPracticeMiss(NoteSimple note, int tileIndex)
+    {
+        var wait = new WaitForSeconds(0.1f);
+        note.sprite?.SetFault(true);
+        for (var i = 0; i < 4; i++)
+        {
+            if (note.tileIndex != tileIndex || !note.isFinish) break;
+            note.sprite?.SetVisible(true);
+            yield return wait;
+            if (note.tileIndex != tileIndex || !note.isFinish) break;
+            note.sprite?.SetVisible(false);
+            yield return wait;
+        }
+        note.sprite?.SetVisible(true);
+    }
+
     /// <summary>Slides the view down by <paramref name="boardDistance"/> board units, easing out.</summary>
     private void SlideViewDown(float boardDistance)
     {
@@ -129,9 +190,9 @@ public partial class InGameUIController
         slide = view.MoveTo(view.position - new Vector2(0f, boardDistance / BoardUnitsPerWorld), SLIDE_SECONDS).SetEase(Ease.OutQuad);
     }
 
-    private IEnumerator C_DestroyMarker(NoteDie marker)
+    private IEnumerator C_DestroyMarker(NoteDie marker, float seconds = MARKER_SECONDS)
     {
-        yield return new WaitForSeconds(MARKER_SECONDS);
+        yield return new WaitForSeconds(seconds);
         markers.Remove(marker);
         GameObject.Destroy(marker.gameObject);
     }

@@ -99,7 +99,9 @@ public partial class InGameUIController
         if (!OnBoardBackground(board)) return;
         if (state is TembraGamePlay.GameState.Playing or TembraGamePlay.GameState.AutoPlay)
         {
-            if (CheckGameOver(touch)) GameOverByPressWrong(touch);
+            if (!CheckGameOver(touch)) return;
+            if (gameplay.IsPractice) MarkPracticeWrongTap(touch);
+            else GameOverByPressWrong(touch);
         }
         else if (state == TembraGamePlay.GameState.Continue)
         {

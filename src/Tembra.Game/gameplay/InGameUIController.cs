@@ -143,6 +143,11 @@ public partial class InGameUIController : SceneSingleton<InGameUIController>
                 if (note is NoteMulti multi) multi.OnShowUIWhenPress(Vector3.Zero);
                 continue;
             }
+            if (gameplay.IsPractice)
+            {
+                MarkPracticeMiss(note);
+                continue;
+            }
             gameplay.ChangeStatusToGameOver();
             StartMissingSequence(note);
             return;

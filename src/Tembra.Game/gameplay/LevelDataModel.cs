@@ -19,4 +19,7 @@ public class LevelDataModel
 
     /// <summary>Time-signature denominator as a power of two (2 = x/4, 3 = x/8).</summary>
     public int denominator = 2;
+
+    /// <summary>How the level is practised; null for a normal run.</summary>
+    public PracticeRun? practice;
 }

@@ -16,15 +16,17 @@ public partial class TembraGamePlay
     /// <summary>
     /// Places the next entry of the tile sequence above the last placed tile: picks its column, the gap that
     /// follows a rest in the music, its height and score, and whether a diamond rides along. The sequence
-    /// repeats from its start without end.
+    /// repeats from its start without end (a practice run: its section, for its laps).
     /// </summary>
     public void GenerateNextTile()
     {
         var tiles = listTilesData;
         if (tiles == null || tiles.Count == 0) return;
         if (numTileGenerated < 0) numTileGenerated = 0;
+        // A practice run holds only the tiles of its laps.
+        if (PracticeFullyPlaced(tiles.Count)) return;
 
-        var index = numTileGenerated % tiles.Count;
+        var index = numTileGenerated % LapLength(tiles.Count);
         var entry = tiles[index];
         zz_rest_distance = index == 0 && numTileGenerated != 0 ? LAP_GAP : 0;
 
@@ -85,7 +87,7 @@ public partial class TembraGamePlay
 
     private bool ShouldDropDiamond(TileData entry, int sequenceLength)
     {
-        if (currentState != GameState.Playing) return false;
+        if (currentState != GameState.Playing || practice != null) return false;
         if (numTileGenerated <= sequenceLength) return false;
         if (entry.subType == TileType.Dual) return false;
         var config = services?.Config;

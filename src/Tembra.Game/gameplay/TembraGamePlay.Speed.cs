@@ -28,7 +28,7 @@ public partial class TembraGamePlay
     /// </summary>
     public void TryIncreaseSpeed()
     {
-        if (isIncreasingSpeed || currentRunSpeed >= maxRunSpeed) return;
+        if (practice != null || isIncreasingSpeed || currentRunSpeed >= maxRunSpeed) return;
         var s = currentNumStar;
         var c = numTileConsumed;
         float newTarget;
@@ -155,6 +155,7 @@ public partial class TembraGamePlay
         if (currentRunSpeed >= speedAfterContinue) IncreaseGameSpeed(speedAfterContinue, currentRunSpeed, 3f, 0.1f);
         else isIncreasingSpeed = false;
         speedRatio = speedModifier;
+        HoldPracticeSpeed();
     }
 
     /// <summary>Background, particles and mark rows for milestone <paramref name="stars"/> (1–3 stars, 4–6 crowns).</summary>

@@ -102,6 +102,7 @@ public partial class TembraGamePlay : SceneSingleton<TembraGamePlay>
     {
         Counter.Clear();
         listLongNotePlayedData?.Clear();
+        ResetPractice();
         StopSpeedChange();
         isListenThisSong = false;
         btnStopAutoPlay?.SetActive(false);
@@ -172,7 +173,11 @@ public partial class TembraGamePlay : SceneSingleton<TembraGamePlay>
     }
 
     /// <summary>A hit tile counts itself as consumed (after its score, so the milestone check saw the count before it).</summary>
-    public void TileFinished() => numTileConsumed++;
+    public void TileFinished()
+    {
+        numTileConsumed++;
+        PracticeHit();
+    }
 
     public int GetNumTileTillNextStar(int currentStar)
     {

@@ -35,4 +35,19 @@ public sealed class MainGameReportTests
         Assert.Equal(12, run.GetProperty("score").GetInt32());
         Assert.Equal("miss", run.GetProperty("ended").GetString());
     }
+
+    // A practice run adds its own section beside the run's; a normal run has none.
+    [Fact]
+    public void APracticeRunIsReportedInItsOwnSection()
+    {
+        using (var normal = JsonDocument.Parse(Written(new MainGameReport { song = "ode_to_joy" })))
+            Assert.False(normal.RootElement.TryGetProperty("practice", out _));
+
+        var practice = new PracticeRun(75, lastTile: 12) { hits = 40, misses = 7, wrongTaps = 2, longestStreak = 19 };
+        using var doc = JsonDocument.Parse(Written(new MainGameReport { song = "ode_to_joy", practice = practice, practiceSpeed = 1.4f }));
+        var p = doc.RootElement.GetProperty("practice");
+        Assert.Equal((75, 12, 40, 7, 2, 19), (p.GetProperty("speedPercent").GetInt32(), p.GetProperty("lastTile").GetInt32(), p.GetProperty("hits").GetInt32(),
+            p.GetProperty("misses").GetInt32(), p.GetProperty("wrongTaps").GetInt32(), p.GetProperty("longestStreak").GetInt32()));
+        Assert.Equal("1.4", p.GetProperty("speed").GetRawText());
+    }
 }

@@ -33,6 +33,18 @@ public sealed class LaunchOptionsTests
         Assert.Equal("ja", o.lang);
     }
 
+    [Theory]
+    [InlineData("50", 50)]
+    [InlineData("75", 75)]
+    [InlineData("100", 100)]
+    public void PracticeTakesOneOfItsThreeSpeedsWithASong(string value, int percent)
+    {
+        Assert.True(LaunchOptions.TryParse(["--song", "ode_to_joy", "--practice=" + value], out var o, out var error), error);
+        Assert.Equal(percent, o.practice);
+        Assert.True(LaunchOptions.TryParse(["--song", "ode_to_joy"], out o, out _));
+        Assert.Null(o.practice);
+    }
+
     [Fact]
     public void NoArgumentsOpenTheDefaultWindowAndRunUntilClosed()
     {
@@ -65,6 +77,11 @@ public sealed class LaunchOptionsTests
     [InlineData("--window 10x10", "option --window needs a size like 540x960")]
     [InlineData("--headless=yes", "option --headless takes no value")]
     [InlineData("--lang fr", "option --lang needs one of en, ja, vi, got 'fr'")]
+    [InlineData("--song ode_to_joy --practice 60", "option --practice needs 50, 75 or 100, got '60'")]
+    [InlineData("--song ode_to_joy --practice half", "option --practice needs 50, 75 or 100, got 'half'")]
+    [InlineData("--song ode_to_joy --practice", "option --practice needs a value")]
+    [InlineData("--practice 50", "option --practice needs --song STOREID")]
+    [InlineData("--song ode_to_joy --practice 50 --listen", "option --practice cannot be combined with --listen")]
     public void MalformedOptionsGiveAMessageNamingTheOption(string line, string expected)
     {
         Assert.False(LaunchOptions.TryParse(line.Split(' '), out _, out var error));

@@ -46,12 +46,14 @@ public static class MainGameBoot
     /// <summary>
     /// Starts the game as a player meets it, but goes from loading straight to <paramref name="song"/> on the
     /// main game screen (no consent panel, no home screen); <paramref name="listen"/> lets the run play itself.
-    /// A <paramref name="scripted"/> run draws its columns from a fixed seed.
+    /// A <paramref name="scripted"/> run draws its columns from a fixed seed. With <paramref name="practicePercent"/>
+    /// the run is a practice run of the whole song once at that share of its speed.
     /// </summary>
-    public static TembraSceneManager PlayThroughScreens(SongDataModel song, bool listen, bool scripted, string? language = null)
+    public static TembraSceneManager PlayThroughScreens(SongDataModel song, bool listen, bool scripted, string? language = null, int? practicePercent = null)
     {
         GameInitializer.startLanguage = language;
         GameInitializer.startSong = song;
+        GameInitializer.startPractice = practicePercent is { } percent ? new PracticeRun(percent) : null;
         GameInitializer.skipConsent = true;
         GameConsts.isPlayAuto = listen;
         MainGameSceneController.boardSeed = scripted ? SCRIPTED_SEED : null;

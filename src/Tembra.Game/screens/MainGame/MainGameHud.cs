@@ -20,6 +20,12 @@ internal sealed class MainGameHud
     public GameObject stopButton = null!;
     public Label diamonds = null!;
     public Transform diamondIcon = null!;
+    public GameObject practiceChip = null!;
+    public Label practiceLabel = null!;
+
+    /// <summary>Where the practice chip sits: under the score, in the place of the star row (a practice run takes no milestones).</summary>
+    public static readonly Vector2 PRACTICE_CENTRE = new(540f, 330f);
+    public static readonly Vector2 PRACTICE_SIZE = new(720f, 88f);
 
     private static string Word(LocalizationDictionary texts, string key, string fallback) => texts.Count > 0 ? texts.Get(key) : fallback;
 
@@ -34,6 +40,16 @@ internal sealed class MainGameHud
 
         hud.stars = Row("Stars", root.transform, new Vector2(540f, 345f), DrawKind.Star);
         hud.crowns = Row("Crowns", root.transform, new Vector2(540f, 345f), DrawKind.Crown);
+
+        hud.practiceChip = Ui("PracticeChip", root.transform, PRACTICE_CENTRE);
+        var chip = hud.practiceChip.AddComponent<SpriteRenderer>();
+        chip.shape = DrawKind.RoundedRect;
+        chip.size = PRACTICE_SIZE;
+        chip.cornerRadius = PRACTICE_SIZE.Y / 2f;
+        chip.color = MainGamePalette.Panel;
+        chip.sortingLayer = MainGamePalette.LAYER_HUD;
+        hud.practiceLabel = Text(Ui("Label", hud.practiceChip.transform, Vector2.Zero), "", 44f, MainGamePalette.Gold);
+        hud.practiceChip.SetActive(false);
 
         var container = Ui("TilesContainer", root.transform, Vector2.Zero);
         hud.tilesContainer = container;

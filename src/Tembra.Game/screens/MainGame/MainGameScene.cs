@@ -26,6 +26,9 @@ public sealed class MainGameScene
     public Label scoreLabel = null!;
     public GameObject stopButton = null!;
     public Label diamondLabel = null!;
+    /// <summary>The "Practice · 50 %" chip under the score, shown only in a practice run.</summary>
+    public GameObject practiceChip = null!;
+    public Label practiceLabel = null!;
 
     /// <summary>
     /// Builds the scene under a new root object (under <paramref name="parent"/> when given: the main game
@@ -109,6 +112,8 @@ public sealed class MainGameScene
         scene.scoreLabel = hud.score;
         scene.stopButton = hud.stopButton;
         scene.diamondLabel = hud.diamonds;
+        scene.practiceChip = hud.practiceChip;
+        scene.practiceLabel = hud.practiceLabel;
         MainGameHud.DiamondEffect(root.transform, camera, hud.diamondIcon);
 
         var gpObj = new GameObject("TembraGamePlay", root.transform);

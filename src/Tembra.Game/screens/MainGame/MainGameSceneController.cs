@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Vesk.Engine;
 using Vesk.Utils;
 using static Vesk.Tembra.ProjectConstants;
@@ -15,6 +16,8 @@ public sealed class MainGameSceneController : SceneController, IFinishedRun
 {
     public const string COMMAND_REPLAY = "replay";
     public const string COMMAND_CONTINUE = "continue";
+    /// <summary>How a practice run that played all its tiles ended.</summary>
+    public const string ENDED_PRACTICE = "finished";
     public const float START_WAIT = 0.1f;
     public const float RELEASE_WAIT = 0.25f;
     public const float DISABLE_DELAY = 0.1f;
@@ -58,6 +61,9 @@ public sealed class MainGameSceneController : SceneController, IFinishedRun
     private bool audioReady;
     private bool wasFocused = true;
     private Coroutine? startRoutine;
+    private IRunServices? runServices;
+    private PracticeRunServices? practiceServices;
+    private int practiceLapShown;
 
     public MainGameSceneController() => passColumnKeys = true;
 
@@ -69,6 +75,11 @@ public sealed class MainGameSceneController : SceneController, IFinishedRun
 
     /// <summary>The song the screen plays, or null before a level was given.</summary>
     public SongDataModel? Song => levelData?.songData;
+
+    /// <summary>The practice choices and counts of the run; null for a normal run.</summary>
+    public PracticeRun? Practice => gamelogic.practice;
+
+    public bool IsPractice => gamelogic.practice != null;
 
     public override void OnReEnable()
     {
@@ -131,6 +142,7 @@ public sealed class MainGameSceneController : SceneController, IFinishedRun
         var focused = App.isFocused;
         if (wasFocused && !focused && isOpen && host?.topPopup == null && IsMoving()) Pause();
         wasFocused = focused;
+        if (Practice is { IsSection: true } practice && practice.Lap(gamelogic.GetTotalTitles()) != practiceLapShown) ShowPracticeChip();
     }
 
     /// <summary>Takes the session's level; the song already held by the run starts again at once, any other is loaded.</summary>
@@ -156,24 +168,41 @@ public sealed class MainGameSceneController : SceneController, IFinishedRun
         startRoutine = StartCoroutine(C_StartLevel(levelData));
     }
 
-    /// <summary>Starts a run of the level: takes a life, resets the board and waits for the start tile. A second call during it does nothing.</summary>
+    /// <summary>
+    /// Starts a run of the level: takes a life, resets the board and waits for the start tile. A practice run
+    /// takes no life and counts for nothing: its run talks to services that play the piano and record nothing.
+    /// A second call during it does nothing.
+    /// </summary>
     public void StartNewGame()
     {
         if (currentState == UIState.TransitioningToGamePlay) return;
-        LivesManager.Instance.ReduceLife();
-        AnalyticsHelper.Instance.LogLevelStarted(levelData?.songData?.name ?? "");
+        var practice = levelData?.practice;
+        runServices ??= gamelogic.services;
+        gamelogic.practice = practice;
+        if (practice != null)
+        {
+            practiceServices ??= new PracticeRunServices(runServices);
+            gamelogic.services = practiceServices;
+        }
+        else
+        {
+            gamelogic.services = runServices;
+            LivesManager.Instance.ReduceLife();
+            AnalyticsHelper.Instance.LogLevelStarted(levelData?.songData?.name ?? "");
+        }
         currentState = UIState.TransitioningToGamePlay;
         view.ShowCard(false, false);
         scene.ui.startObj?.gameObject.SetActive(true);
         gamelogic.PrepareNewGame();
         scene.ui.gameStarted = true;
-        AchievementHelper.Instance.LogAchievement("numTurnPlayed", 1);
+        if (practice == null) AchievementHelper.Instance.LogAchievement("numTurnPlayed", 1);
+        ShowPracticeChip();
         levelLoader.gameObject.SetActive(false);
         runs++;
         lastEnded = null;
         if (runs == 1 && levelData?.songData != null)
-            Log.Info($"Playing '{levelData.songData.name}' ({levelData.songData.storeID}){(GameConsts.isPlayAuto ? " in listen mode" : "")}");
-        if (GameConsts.isPlayAuto) scene.ui.PlayAutoGame();
+            Log.Info($"Playing '{levelData.songData.name}' ({levelData.songData.storeID}){(practice != null ? $" in practice at {practice.speedPercent} %" : GameConsts.isPlayAuto ? " in listen mode" : "")}");
+        if (GameConsts.isPlayAuto && practice == null) scene.ui.PlayAutoGame();
         runStarted?.Invoke();
     }
 
@@ -196,6 +225,11 @@ public sealed class MainGameSceneController : SceneController, IFinishedRun
     /// <summary>Starts the song again from its first tile (the pause popup's replay); a life is taken, or the lives offer opens when none is left.</summary>
     public void Replay()
     {
+        if (IsPractice)
+        {
+            PracticeAgain();
+            return;
+        }
         var lives = LivesManager.Instance;
         if (!lives.CanPlaySong())
         {
@@ -203,6 +237,13 @@ public sealed class MainGameSceneController : SceneController, IFinishedRun
             return;
         }
         AchievementHelper.Instance.LogAchievement("numTimeReplay", 1);
+        ChangeState(UIState.Initialized);
+        LoadLevel();
+    }
+
+    /// <summary>The same practice again from its first tile (the practice result's Again, the pause popup's Replay): no life, nothing counted.</summary>
+    public void PracticeAgain()
+    {
         ChangeState(UIState.Initialized);
         LoadLevel();
     }
@@ -297,6 +338,14 @@ public sealed class MainGameSceneController : SceneController, IFinishedRun
     public void OnGameOver()
     {
         lastEnded = scene.ui.lastGameOverReason ?? "stopped";
+        if (IsPractice)
+        {
+            // A practice run ends only when its tiles are all played: no continue, no result of a run.
+            lastEnded = ENDED_PRACTICE;
+            scene.ui.gameStarted = false;
+            SceneManager.Instance.OpenPopup(Scenes.PracticeResultPopup, this);
+            return;
+        }
         if (!gamelogic.isListenThisSong && gamelogic.CanContinue())
         {
             SceneManager.Instance.OpenPopup(Scenes.ContinuePopup, this);
@@ -352,6 +401,21 @@ public sealed class MainGameSceneController : SceneController, IFinishedRun
         retryButton.gameObject.SetActive(error);
         // A song that cannot be played shows no start tile to press.
         scene.ui.startObj?.gameObject.SetActive(!error);
+    }
+
+    /// <summary>The practice chip under the score: "Practice · 50 %", with the lap while a section loops; hidden in a normal run.</summary>
+    private void ShowPracticeChip()
+    {
+        var practice = Practice;
+        scene.practiceChip.SetActive(practice != null);
+        if (practice == null) return;
+        var texts = LocalizationDictionary.Current;
+        var speed = string.Format(CultureInfo.CurrentCulture, texts.Get("run_practice_chip"), practice.speedPercent);
+        practiceLapShown = practice.Lap(gamelogic.GetTotalTitles());
+        scene.practiceLabel.text = practice.IsSection
+            ? speed + " · " + string.Format(CultureInfo.CurrentCulture, texts.Get("run_practice_lap"), practiceLapShown, practice.Laps)
+            : speed;
+        scene.practiceLabel.font = texts.font;
     }
 
     private bool CanPause() => gamelogic.currentState is TembraGamePlay.GameState.Initialized or TembraGamePlay.GameState.Playing

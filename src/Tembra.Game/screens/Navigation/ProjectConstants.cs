@@ -44,7 +44,11 @@ public static class ProjectConstants
         OwnSongReadyPopup = 30,
         /// <summary>An own song's name field and its removal.</summary>
         OwnSongEditPopup = 31,
-        END = 32,
+        /// <summary>A song's practice choices: speed, section, start.</summary>
+        PracticePopup = 32,
+        /// <summary>What a practice run did: hits, misses, the longest streak; again or the song list.</summary>
+        PracticeResultPopup = 33,
+        END = 34,
     }
 
     /// <summary>The scene values as integer constants.</summary>
@@ -82,7 +86,9 @@ public static class ProjectConstants
         public const int PAUSE_POPUP = 29;
         public const int OWN_SONG_READY_POPUP = 30;
         public const int OWN_SONG_EDIT_POPUP = 31;
-        public const int END = 32;
+        public const int PRACTICE_POPUP = 32;
+        public const int PRACTICE_RESULT_POPUP = 33;
+        public const int END = 34;
     }
 
     /// <summary>Scene names by value; the root scene (0) and anything out of range have none.</summary>

@@ -34,5 +34,7 @@ public static class SceneBuilders
         (Scenes.AdsPopup, AdsPopupView.Build),
         (Scenes.OwnSongReadyPopup, OwnSongReadyPopupView.Build),
         (Scenes.OwnSongEditPopup, OwnSongEditPopupView.Build),
+        (Scenes.PracticePopup, PracticePopupView.Build),
+        (Scenes.PracticeResultPopup, PracticeResultPopupView.Build),
     ];
 }

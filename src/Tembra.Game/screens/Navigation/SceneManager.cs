@@ -239,7 +239,8 @@ public class SceneManager : MonoSingleton<SceneManager>
 
     private IEnumerator C_OpenMainGame(object? data)
     {
-        MessageBus.Annouce(msgPlaySongAction);
+        // The lives display shows a life going; a practice run takes none.
+        if (GameManager.Instance.SessionData.currentLevel?.practice == null) MessageBus.Annouce(msgPlaySongAction);
         yield return new WaitForSeconds(PLAY_SONG_DELAY);
         OnProgressChangeScene(Scenes.MainGame, data);
     }

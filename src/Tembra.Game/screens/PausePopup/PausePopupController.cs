@@ -35,8 +35,9 @@ public sealed class PausePopupController : SceneController
     public void OnReplayClicked()
     {
         // Without a life the popup stays over the paused run while the lives offer opens.
+        // A practice run takes no life, so its replay needs none.
         var lives = Vesk.Utils.LivesManager.Instance;
-        if (!lives.CanPlaySong())
+        if (maingame is not { IsPractice: true } && !lives.CanPlaySong())
         {
             lives.SuggestRechargeLives();
             return;

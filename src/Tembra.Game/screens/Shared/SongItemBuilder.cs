@@ -21,6 +21,9 @@ public static class SongItemBuilder
     private const float FEATURED_WIDTH = 176f;
     private const float EDIT_SIZE = 80f;
     private const float EDIT_WIDTH = Theme.TAP_TARGET;
+    private const float PRACTICE_HEIGHT = 52f;
+    private const float PRACTICE_Y = 36f;
+    private const float PRACTICE_LIFT = 32f;
 
     // How much of the row's right side the unlocked and the locked parts take (the title stops before it).
     private const float UNLOCKED_RIGHT = PAD + Theme.ROUND_BUTTON + PAD + 3 * MARK_STEP;
@@ -86,6 +89,7 @@ public static class SongItemBuilder
         }
         view.starImages = stars;
         view.crownImages = crowns;
+        PracticeButton(unlocked.transform, view);
 
         // Locked: padlock, the stars still missing, and the price that buys the song.
         var locked = Widgets.Box(t, "Locked");
@@ -118,6 +122,29 @@ public static class SongItemBuilder
         SongItemView.Show(unlocked.gameObject, true);
         FitTitle(view, false);
         return view;
+    }
+
+    /// <summary>
+    /// The small outlined "Practice" pill of a playable row, under its best marks (which move up to make room);
+    /// its touch box is the theme's tap target high.
+    /// </summary>
+    private static void PracticeButton(Transform unlocked, SongItemView view)
+    {
+        foreach (var mark in view.starImages.Concat(view.crownImages))
+            mark.rect.anchoredPosition += new Vector2(0, -PRACTICE_LIFT);
+        var hit = Widgets.Box(unlocked, "Practice");
+        var x = -(PAD + Theme.ROUND_BUTTON + PAD + 3 * MARK_STEP / 2);
+        hit.Place(Widgets.right, new Vector2(x, PRACTICE_Y), new Vector2(3 * MARK_STEP + PAD, Theme.TAP_TARGET), Widgets.centre);
+        var pill = Widgets.Panel(hit.transform, "Pill", Theme.surfaceRaised, PRACTICE_HEIGHT / 2);
+        pill.outlineColor = Theme.accent;
+        pill.outlineWidth = 3f;
+        pill.rect.Place(Widgets.centre, Vector2.Zero, new Vector2(3 * MARK_STEP + PAD, PRACTICE_HEIGHT), Widgets.centre);
+        var label = Widgets.Label(pill.transform, "Label", "song_practice", Theme.SMALL, Theme.accent, TextAlign.Center);
+        label.rect.Stretch(Theme.GRID, 0, Theme.GRID, 0);
+        view.btnPractice = hit.gameObject.AddComponent<UIButton>();
+        view.btnPractice.target = pill;
+        view.btnPractice.pressedColor = Theme.surface;
+        view.btnPractice.onClick += view.OnPracticeClicked;
     }
 
     /// <summary>

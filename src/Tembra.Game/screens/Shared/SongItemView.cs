@@ -36,6 +36,8 @@ public sealed class SongItemView : LanguageFollowingView
     public UIButton? btnPlay;
     public UIButton? btnRow;
     public UIButton? btnBuy;
+    /// <summary>The "Practice" pill of a playable row: opens the song's practice popup.</summary>
+    public UIButton? btnPractice;
 
     private SongDataModel? model;
     private int index;
@@ -153,6 +155,12 @@ public sealed class SongItemView : LanguageFollowingView
     public void OnEditClicked()
     {
         if (model is { isOwn: true } && IsShown(btnEdit!.gameObject)) OnEditSong?.Invoke(model);
+    }
+
+    /// <summary>The practice pill of a playable row: the song's practice popup opens over the screen (practice takes no life).</summary>
+    public void OnPracticeClicked()
+    {
+        if (model != null && isPlayable) SceneManager.Instance.OpenPopup(ProjectConstants.Scenes.PracticePopup, model);
     }
 
     private static void SetMarks(UIImage[] shown, UIImage[] hidden, int n)

@@ -32,6 +32,9 @@ public class GameInitializer : Component
     /// <summary>A song to play straight after loading instead of entering the home screen (the command line's --song).</summary>
     public static SongDataModel? startSong;
 
+    /// <summary>How <see cref="startSong"/> is practised (the command line's --practice); null plays a normal run.</summary>
+    public static PracticeRun? startPractice;
+
     /// <summary>Loading starts without asking for the consent (a song started from the command line).</summary>
     public static bool skipConsent;
 
@@ -51,6 +54,7 @@ public class GameInitializer : Component
     {
         startLanguage = null;
         startSong = null;
+        startPractice = null;
         skipConsent = false;
     };
 

@@ -110,10 +110,13 @@ public class SplashScreenController : SceneController
     public void EnterGame()
     {
         host?.LoadMenu(ExtentionHelpers.GetName(Scenes.MainMenu));
-        if (GameInitializer.startSong is { } song && LivesManager.Instance.CanPlaySong())
+        // A practice run takes no life, so it starts with none left.
+        var practice = GameInitializer.startPractice;
+        GameInitializer.startPractice = null;
+        if (GameInitializer.startSong is { } song && (practice != null || LivesManager.Instance.CanPlaySong()))
         {
             GameInitializer.startSong = null;
-            GameManager.Instance.SessionData.currentLevel = new LevelDataModel { songData = song };
+            GameManager.Instance.SessionData.currentLevel = new LevelDataModel { songData = song, practice = practice };
             SceneManager.Instance.OpenScene(Scenes.MainGame, null, false);
             return;
         }

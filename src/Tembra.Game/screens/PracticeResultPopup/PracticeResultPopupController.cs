@@ -1,0 +1,78 @@
+using System.Globalization;
+using Vesk.Engine;
+
+namespace Vesk.Tembra;
+
+/// <summary>
+/// What a practice run did, over the stopped board: hits, misses (tiles let through and wrong taps) and the
+/// longest streak, at the run's speed. Again plays the same practice from its first tile (no life); Song list
+/// and the back key leave the run. Nothing here records, pays or counts anything.
+/// </summary>
+public sealed class PracticeResultPopupController : SceneController
+{
+    public UILabel lbSong = null!;
+    public UILabel lbSpeed = null!;
+    public UILabel lbHits = null!;
+    public UILabel lbMisses = null!;
+    public UILabel lbStreak = null!;
+    public UIButton btnAgain = null!;
+    public UIButton btnSongList = null!;
+    public MainGameSceneController? maingame;
+
+    private Action? languageHandler;
+
+    public override void OnSetup(object? data)
+    {
+        maingame = data as MainGameSceneController;
+        if (maingame?.Practice == null)
+        {
+            Log.Warning("The practice result opened without its practice run; closing it.");
+            SceneManager.Instance.CloseScene();
+            return;
+        }
+        ShowTexts();
+    }
+
+    public override void OnReEnable()
+    {
+        languageHandler ??= ShowTexts;
+        LocalizationDictionary.Current.languageChanged -= languageHandler;
+        LocalizationDictionary.Current.languageChanged += languageHandler;
+    }
+
+    public override void OnHiding()
+    {
+        if (languageHandler != null) LocalizationDictionary.Current.languageChanged -= languageHandler;
+    }
+
+    public override void OnKeyBack() => OnSongListClicked();
+
+    public void OnAgainClicked()
+    {
+        var game = maingame;
+        SceneManager.Instance.CloseScene();
+        game?.PracticeAgain();
+    }
+
+    public void OnSongListClicked()
+    {
+        var game = maingame;
+        SceneManager.Instance.CloseScene();
+        game?.OnHomeButtonClicked();
+    }
+
+    private void ShowTexts()
+    {
+        var practice = maingame?.Practice;
+        if (practice == null) return;
+        var texts = LocalizationDictionary.Current;
+        lbSong.text = maingame!.Song?.name ?? "";
+        var speed = string.Format(CultureInfo.CurrentCulture, texts.Get("run_practice_chip"), practice.speedPercent);
+        lbSpeed.text = practice.IsSection
+            ? speed + " · " + string.Format(CultureInfo.CurrentCulture, texts.Get("pu_practice_section_of"), practice.LapLength(maingame.gamelogic.GetTotalTitles()), practice.Laps)
+            : speed;
+        lbHits.text = NumberTexts.Of(practice.hits);
+        lbMisses.text = NumberTexts.Of(practice.misses);
+        lbStreak.text = NumberTexts.Of(practice.longestStreak);
+    }
+}
