@@ -206,7 +206,9 @@ def main(argv):
             X.XSendEvent(display, request.requestor, 0, 0, ctypes.byref(reply))
             X.XFlush(display)
         elif event.type == CLIENT_MESSAGE and event.xclient.message_type == finished:
-            accepted = version < 5 or event.xclient.l[1] & 1
+            # Bit 0 says the drop was taken; GLFW puts the number of bytes it read there instead, which is
+            # even as often as odd, so any non-zero value counts as taken.
+            accepted = version < 5 or event.xclient.l[1] != 0
             print(f"xdnd-drop: dropped {len(files)} file(s) onto '{title}'" + ("" if accepted else ", which did not take them"))
             return 0 if accepted else 1
     print("xdnd-drop: the window did not finish the drop in time", file=sys.stderr)

@@ -94,6 +94,8 @@ public sealed class OwnSongJourneyTests : IDisposable
         var first = GameManager.Instance.StoreData.listAllSongs![0];
         Assert.Equal(("Moon light", true, packaged + 1), (first.name, first.isOwn, GameManager.Instance.StoreData.listAllSongs.Count));
         Assert.Equal("Moon light", FirstRow().lbSongTitle.text);
+        // A file names no composer: the row says so in the player's language, not the list entry's placeholder.
+        Assert.Equal("Unknown composer", FirstRow().lbAuthor.text);
         Assert.True(SongItemView.IsShown(FirstRow().bannerOwn!.gameObject));
         Assert.Equal(["imported_moon_light.mid"], OwnFiles());
 

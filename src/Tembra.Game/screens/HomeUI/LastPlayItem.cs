@@ -31,7 +31,7 @@ public sealed class LastPlayItem : LanguageFollowingView
     {
         if (model == null) return;
         lbSongTitle.text = model.name;
-        lbAuthor.text = model.author.Length > 0 ? model.author : LocalizationDictionary.Current.Get("song_unknown_composer");
+        lbAuthor.text = ComposerText.Of(model);
         var bests = HighScoreManager.Instance;
         var crowns = bests.GetHighScore(model.storeID, ScoreType.Crown);
         var stars = bests.GetHighScore(model.storeID, ScoreType.Star);

@@ -129,7 +129,7 @@ public sealed class ResultSceneController : SceneController
         var game = GameManager.Instance;
         var song = game.SessionData.currentLevel?.songData ?? new SongDataModel();
         songInfo.SetTitle(song.name);
-        songInfo.SetAuthor(song.author.Length > 0 ? song.author : LocalizationDictionary.Current.Get("song_unknown_composer"));
+        songInfo.SetAuthor(ComposerText.Of(song));
 
         ShowListened(isListenRun);
         if (!isListenRun) StartCountUp(score);

@@ -60,7 +60,7 @@ public sealed class RewardedVideoController : SceneController
         nextMusic = 0;
         var song = request.song;
         view.title.text = song.name;
-        view.composer.text = song.author.Length > 0 ? song.author : LocalizationDictionary.Current.Get("song_unknown_composer");
+        view.composer.text = ComposerText.Of(song);
         view.reward.text = "+" + request.reward.ToString(CultureInfo.InvariantCulture);
         view.ShowWarning(false);
         view.ShowEnd(false);

@@ -86,7 +86,7 @@ public sealed class SongItemView : LanguageFollowingView
     public void RefreshView()
     {
         if (model == null) return;
-        lbAuthor.text = model.author.Length > 0 ? model.author : LocalizationDictionary.Current.Get("song_unknown_composer");
+        lbAuthor.text = ComposerText.Of(model);
         SetTitle(model.name);
         if (lbIndex != null) lbIndex.text = NumberTexts.Of(index);
         CheckCurrentStarToUnlockSong();
