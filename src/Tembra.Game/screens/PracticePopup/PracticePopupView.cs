@@ -69,7 +69,7 @@ public static class PracticePopupView
         controller.btnBackOne = Step(steps, "BackOne", "−1", STEP_WIDTH + Theme.GRID, Widgets.topLeft);
         controller.btnForwardOne = Step(steps, "ForwardOne", "+1", -(STEP_WIDTH + Theme.GRID), new Vector2(1, 0));
         controller.btnForwardTen = Step(steps, "ForwardTen", "+10", 0f, new Vector2(1, 0));
-        controller.lbTile = Widgets.Label(steps, "Tile", null, Theme.BODY, Theme.ink, TextAlign.Center, wrap: true);
+        controller.lbTile = Widgets.Label(steps, "Tile", null, Theme.BODY, Theme.ink, TextAlign.Center);
         controller.lbTile.rect.anchorMin = Vector2.Zero;
         controller.lbTile.rect.anchorMax = new Vector2(1, 0);
         controller.lbTile.rect.pivot = Vector2.Zero;

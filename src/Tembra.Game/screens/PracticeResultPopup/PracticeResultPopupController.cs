@@ -68,9 +68,14 @@ public sealed class PracticeResultPopupController : SceneController
         var texts = LocalizationDictionary.Current;
         lbSong.text = maingame!.Song?.name ?? "";
         var speed = string.Format(CultureInfo.CurrentCulture, texts.Get("run_practice_chip"), practice.speedPercent);
-        lbSpeed.text = practice.IsSection
-            ? speed + " · " + string.Format(CultureInfo.CurrentCulture, texts.Get("pu_practice_section_of"), practice.LapLength(maingame.gamelogic.GetTotalTitles()), practice.Laps)
-            : speed;
+        if (practice.IsSection)
+        {
+            // A section of one tile is named as that tile, not as the range "1–1".
+            var length = practice.LapLength(maingame.gamelogic.GetTotalTitles());
+            var section = texts.Get(length == 1 ? "pu_practice_section_one" : "pu_practice_section_of");
+            lbSpeed.text = speed + " · " + string.Format(CultureInfo.CurrentCulture, section, length, practice.Laps);
+        }
+        else lbSpeed.text = speed;
         lbHits.text = NumberTexts.Of(practice.hits);
         lbMisses.text = NumberTexts.Of(practice.misses);
         lbStreak.text = NumberTexts.Of(practice.longestStreak);
