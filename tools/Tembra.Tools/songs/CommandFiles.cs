@@ -7,23 +7,10 @@ namespace Vesk.Tembra.Tools;
 public static class CommandFiles
 {
     /// <summary>Largest file the commands read; no song file comes near it.</summary>
-    public const long MAX_BYTES = 64L * 1024 * 1024;
+    public const long MAX_BYTES = SongImporter.MAX_BYTES;
 
-    public static bool TryRead(string path, out byte[] bytes)
-    {
-        bytes = [];
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MAX_BYTES) return false;
-            bytes = File.ReadAllBytes(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return false;
-        }
-    }
+    /// <summary>Reads a file named on the command line, as the game reads a dropped one; false when it cannot be read.</summary>
+    public static bool TryRead(string path, out byte[] bytes) => SongImporter.TryRead(path, out bytes);
 
     /// <summary>Prints one indented JSON object, its members written by <paramref name="writeMembers"/>, to the console writer.</summary>
     public static void PrintJsonObject(Action<Utf8JsonWriter> writeMembers)

@@ -47,20 +47,12 @@ public sealed class PracticePopupController : SceneController
     public int SongTiles => tileStarts?.Count ?? 0;
 
     private int chosenTile = DEFAULT_LAST_TILE;
-    private Action? languageHandler;
+    private readonly LanguageFollower language = new();
 
     // The texts made in code follow a change of language while the popup shows.
-    public override void OnReEnable()
-    {
-        languageHandler ??= ShowTexts;
-        LocalizationDictionary.Current.languageChanged -= languageHandler;
-        LocalizationDictionary.Current.languageChanged += languageHandler;
-    }
+    public override void OnReEnable() => language.Follow(ShowTexts);
 
-    public override void OnHiding()
-    {
-        if (languageHandler != null) LocalizationDictionary.Current.languageChanged -= languageHandler;
-    }
+    public override void OnHiding() => language.Stop();
 
     public override void OnSetup(object? data)
     {

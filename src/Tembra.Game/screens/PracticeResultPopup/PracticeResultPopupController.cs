@@ -19,7 +19,7 @@ public sealed class PracticeResultPopupController : SceneController
     public UIButton btnSongList = null!;
     public MainGameSceneController? maingame;
 
-    private Action? languageHandler;
+    private readonly LanguageFollower language = new();
 
     public override void OnSetup(object? data)
     {
@@ -33,17 +33,9 @@ public sealed class PracticeResultPopupController : SceneController
         ShowTexts();
     }
 
-    public override void OnReEnable()
-    {
-        languageHandler ??= ShowTexts;
-        LocalizationDictionary.Current.languageChanged -= languageHandler;
-        LocalizationDictionary.Current.languageChanged += languageHandler;
-    }
+    public override void OnReEnable() => language.Follow(ShowTexts);
 
-    public override void OnHiding()
-    {
-        if (languageHandler != null) LocalizationDictionary.Current.languageChanged -= languageHandler;
-    }
+    public override void OnHiding() => language.Stop();
 
     public override void OnKeyBack() => OnSongListClicked();
 
