@@ -68,11 +68,13 @@ public sealed class MainGameReport
         return this;
     }
 
-    /// <summary>Writes the "run" member of the report; a speed that is not a finite number is written as null.</summary>
+    /// <summary>
+    /// Writes the "run" member of the report as observed (the report file refreshes it first); a speed that is
+    /// not a finite number is written as null.
+    /// </summary>
     public void Write(Utf8JsonWriter w)
     {
         ArgumentNullException.ThrowIfNull(w);
-        Refresh();
         w.WriteStartObject("run");
         w.WriteString("song", song);
         w.WriteNumber("score", score);

@@ -81,7 +81,7 @@ internal sealed class RunReport
                 w.WriteEndObject();
             }
             w.WriteEndArray();
-            MainGameReport.current?.Write(w);
+            MainGameReport.current?.Refresh().Write(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray()) + "\n";
