@@ -15,6 +15,12 @@ public sealed class ImportedSongList
     public const string FILE_NAME = "imported.csv";
     public const int FIRST_ID = 1001;
 
+    /// <summary>
+    /// Held for each read-change-write of the list: an import writes it off the frame thread while the player may
+    /// rename or remove a song, and neither change may be written over by the other.
+    /// </summary>
+    public static readonly object gate = new();
+
     private readonly List<SongDataModel> songs = new();
 
     public IReadOnlyList<SongDataModel> Songs => songs;

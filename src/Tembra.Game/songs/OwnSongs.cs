@@ -47,9 +47,11 @@ public sealed class OwnSongs : MonoSingleton<OwnSongs>
         if (name.Length > MAX_NAME_LENGTH) name = name[..MAX_NAME_LENGTH].TrimEnd();
         if (!song.isOwn || name.Length == 0 || name == song.name) return false;
         var folder = App.persistentDataPath;
-        var list = ImportedSongList.Read(folder);
-        if (!list.Rename(song.storeID, name)) return false;
-        if (!TryWrite(list, folder)) return false;
+        lock (ImportedSongList.gate)
+        {
+            var list = ImportedSongList.Read(folder);
+            if (!list.Rename(song.storeID, name) || !TryWrite(list, folder)) return false;
+        }
         song.name = name;
         Announce(song);
         return true;
@@ -63,9 +65,13 @@ public sealed class OwnSongs : MonoSingleton<OwnSongs>
     {
         if (!song.isOwn) return false;
         var folder = App.persistentDataPath;
-        var list = ImportedSongList.Read(folder);
-        var entry = list.Remove(song.storeID);
-        if (entry == null || !TryWrite(list, folder)) return false;
+        SongDataModel? entry;
+        lock (ImportedSongList.gate)
+        {
+            var list = ImportedSongList.Read(folder);
+            entry = list.Remove(song.storeID);
+            if (entry == null || !TryWrite(list, folder)) return false;
+        }
         var file = ImportedSongAddress.LocalPath(entry.songURL, folder);
         var own = Path.GetFullPath(Path.Combine(folder, ImportedSongAddress.FOLDER)) + Path.DirectorySeparatorChar;
         try

@@ -71,6 +71,12 @@ public static class SongImporter
             return Failed(e.failure, e.Message);
         }
 
+        lock (ImportedSongList.gate) return Write(result, title, author, dataFolder);
+    }
+
+    // Adds the song to the list and writes the song file and the list, under the list's gate.
+    private static Outcome Write(MidiImporter.Result result, string title, string author, string dataFolder)
+    {
         var folder = Path.GetFullPath(dataFolder);
         var list = ImportedSongList.Read(folder);
         var storeID = list.StoreIDFor(title, "imported_" + Slug(title));
