@@ -40,6 +40,22 @@ public sealed class MainGameScreenTests
         return world.Screens.Get<ContinuePopUpController>(ExtentionHelpers.GetName(Scenes.ContinuePopup))!;
     }
 
+    // The start tile's word is the player's language, drawn in its font and inside the tile.
+    [Theory]
+    [InlineData("en", "START")]
+    [InlineData("ja", "スタート")]
+    [InlineData("vi", "BẮT ĐẦU")]
+    public void TheStartTileSaysStartInThePlayersLanguage(string code, string word)
+    {
+        using var world = new ScreensWorld();
+        Assert.True(LocalizationDictionary.Current.SetLanguage(code));
+        var screen = Open(world);
+        world.Host.RunSeconds(1.2);
+        var label = screen.scene.ui.startObj!.textStart!.GetComponent<Label>()!;
+        Assert.Equal((word, LocalizationDictionary.Current.font), (label.text, label.font));
+        Assert.True(label.GetTextSize().X <= InGameUIController.tileWidth - 2 * MainGamePalette.TILE_INSET);
+    }
+
     [Fact]
     public void ASecondStartNewGameTakesNoSecondLife()
     {

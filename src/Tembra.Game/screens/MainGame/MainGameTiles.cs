@@ -122,11 +122,12 @@ internal static class MainGameTiles
         var textObj = new GameObject("text", obj.transform);
         textObj.transform.localPosition = new Vector2(W * 0.5f, H * 0.5f);
         var text = textObj.AddComponent<Label>();
-        text.text = "START";
+        text.text = StartTileWord.FALLBACK;
         text.font = MainGamePalette.FONT;
         text.fontSize = 62f;
         text.sortingLayer = MainGamePalette.LAYER_TILES;
         text.sortingOrder = 3;
+        textObj.AddComponent<StartTileWord>().maxWidth = W - 2 * I - 40f;
         note.textStart = textObj;
 
         var loading = new GameObject("loading", obj.transform);
