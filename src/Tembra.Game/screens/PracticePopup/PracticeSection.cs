@@ -39,14 +39,9 @@ public static class PracticeSection
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !uri.IsFile || !File.Exists(uri.LocalPath)) return null;
         try
         {
-            var midi = new MidiData();
-            if (!MidiParser.ParseNotesData(File.ReadAllBytes(uri.LocalPath), midi)) return null;
-            midi.notesData.TryGetValue(LevelLoader.NoteTrack, out var notes);
-            midi.notesData.TryGetValue(LevelLoader.PlaybackTrack, out var playback);
-            if (notes == null || playback == null) return null;
-            notes.Sort(static (a, b) => a.timeAppear.CompareTo(b.timeAppear));
-            playback.Sort(static (a, b) => a.timeAppear.CompareTo(b.timeAppear));
-            return TileSequenceBuilder.Build(notes, playback, song.tickPerTile);
+            // Tile starts depend on the notes' times only, so the song file's reading of the importer serves.
+            var level = SongFiles.ReadLevel(File.ReadAllBytes(uri.LocalPath), song);
+            return level == null ? null : TileSequenceBuilder.Build(level.noteData, level.playbackData, song.tickPerTile);
         }
         catch (IOException e)
         {
